@@ -1,0 +1,7 @@
+namespace Roundup.Platform.Hooks;
+
+/// <summary>Called each time the component becomes enabled on an active entity.</summary>
+public interface IEnableHook
+{
+    void OnEnable();
+}

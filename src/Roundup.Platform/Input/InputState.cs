@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Roundup.Platform.Runtime;
+
+/// <summary>
+/// Keys, mouse and gamepad as of this frame. Sources (devices, input scripts, the autopilot) set the
+/// raw "held" state in step 1; a key "went down" in exactly the frame it changed from up to down.
+/// Several sources combine: a key is held if any source holds it.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = 512;
+    private const int ButtonCount = 18;
+    private const int AxisCount = 6;
+
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] prevHeld = new bool[KeyCount];
+    private readonly bool[] mouseHeld = new bool[3];
+    private readonly bool[] prevMouseHeld = new bool[3];
+    private readonly bool[] padHeld = new bool[ButtonCount];
+    private readonly bool[] prevPadHeld = new bool[ButtonCount];
+    private readonly float[] axes = new float[AxisCount];
+
+    public Vector2 MousePosition { get; private set; }
+
+    public bool GamepadAvailable { get; private set; }
+
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public bool BackKeyDown => GetKeyDown(Key.Escape);
+
+    public bool GetKey(Key key) => InRange(key) && held[(int)key];
+
+    public bool GetKeyDown(Key key) => InRange(key) && held[(int)key] && !prevHeld[(int)key];
+
+    public bool GetKeyUp(Key key) => InRange(key) && !held[(int)key] && prevHeld[(int)key];
+
+    public bool GetMouseButton(int button) => (uint)button < 3 && mouseHeld[button];
+
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && mouseHeld[button] && !prevMouseHeld[button];
+
+    public bool GetMouseButtonUp(int button) => (uint)button < 3 && !mouseHeld[button] && prevMouseHeld[button];
+
+    public bool GetGamepadButton(GamepadButton b) => (uint)b < ButtonCount && padHeld[(int)b];
+
+    public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < ButtonCount && padHeld[(int)b] && !prevPadHeld[(int)b];
+
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < AxisCount ? axes[(int)axis] : 0f;
+
+    // Raw state, set by sources between BeginFrame and ComputeEdges.
+
+    public void SetKey(Key key, bool down)
+    {
+        if (InRange(key))
+        {
+            held[(int)key] |= down;
+        }
+    }
+
+    public void SetMousePosition(Vector2 position) => MousePosition = position;
+
+    public void SetMouseButton(int button, bool down)
+    {
+        if ((uint)button < 3)
+        {
+            mouseHeld[button] |= down;
+        }
+    }
+
+    public void SetGamepad(bool available) => GamepadAvailable |= available;
+
+    public void SetGamepadButton(GamepadButton b, bool down)
+    {
+        if ((uint)b < ButtonCount)
+        {
+            padHeld[(int)b] |= down;
+        }
+    }
+
+    /// <summary>Sets an axis; of several sources the one farthest from rest wins.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        if ((uint)axis < AxisCount && MathF.Abs(value) > MathF.Abs(axes[(int)axis]))
+        {
+            axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+        }
+    }
+
+    internal void BeginFrame()
+    {
+        Array.Copy(held, prevHeld, KeyCount);
+        Array.Copy(mouseHeld, prevMouseHeld, 3);
+        Array.Copy(padHeld, prevPadHeld, ButtonCount);
+        Array.Clear(held);
+        Array.Clear(mouseHeld);
+        Array.Clear(padHeld);
+        Array.Clear(axes);
+        GamepadAvailable = false;
+    }
+
+    private static bool InRange(Key key) => (uint)key < KeyCount;
+}

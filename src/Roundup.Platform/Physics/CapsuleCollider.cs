@@ -1,0 +1,10 @@
+namespace Roundup.Platform.Physics;
+
+/// <summary>An upright capsule (long axis local Y).</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius = 0.4f;
+
+    /// <summary>Total height, caps included.</summary>
+    public float Height = 1.8f;
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Roundup.Platform.Hooks;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Platform.Physics;
+
+/// <summary>
+/// A collision shape on an entity. Without a <see cref="RigidBody"/> on the entity it is static
+/// geometry. A trigger reports entries and pushes nothing; a soft collider reports contact-begin like
+/// a solid one but pushes nothing. Disabling the component (or deactivating the entity) removes it
+/// from the world, which counts as separating.
+/// </summary>
+public abstract class Collider : Component, IEnableHook, IDisableHook, IDestroyHook
+{
+    /// <summary>Centre of the shape in the entity's local space.</summary>
+    public Vector3 Center;
+
+    public bool IsTrigger;
+
+    public bool Soft;
+
+    /// <summary>Friction of a solid shape.</summary>
+    public float Friction = 0.4f;
+
+    internal object? Handle { get; set; }
+
+    internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        Handle = null;
+    }
+
+    public RigidBody? AttachedBody => Entity.GetComponent<RigidBody>();
+
+    public void OnEnable() => Scene.Physics.AddCollider(this);
+
+    public void OnDisable() => Scene.Physics.RemoveCollider(this);
+
+    public void OnDestroy() => Scene.Physics.RemoveCollider(this);
+}

@@ -1,0 +1,10 @@
+namespace Roundup.Platform.Rendering;
+
+public enum MeshShape
+{
+    Box,
+    Cylinder,
+    Sphere,
+    Capsule,
+    Plane,
+}

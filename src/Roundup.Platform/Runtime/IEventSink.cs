@@ -1,0 +1,7 @@
+namespace Roundup.Platform.Runtime;
+
+/// <summary>Receives what happened (scene loads, time-scale changes, log lines, ...), in order.</summary>
+public interface IEventSink
+{
+    void Write(EngineEvent e);
+}

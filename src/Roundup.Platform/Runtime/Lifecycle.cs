@@ -1,0 +1,399 @@
+using Roundup.Platform.Hooks;
+using Roundup.Platform.Physics;
+
+namespace Roundup.Platform.Runtime;
+
+/// <summary>
+/// Activation and the hook lists of one scene. Each hook has its own list, so a frame touches only
+/// the components that have that hook; entries that are disabled are skipped and swept at frame end.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Scene scene;
+    private readonly HookList frame = new();
+    private readonly HookList late = new();
+    private readonly HookList gui = new();
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> contactTargets = [];
+
+    public Lifecycle(Scene scene) => this.scene = scene;
+
+    private HookErrors Errors => scene.Engine.Errors;
+
+    public void OnEntityTreeAdded(Entity root)
+    {
+        if (root.ActiveInHierarchy)
+        {
+            Activate(root);
+        }
+    }
+
+    public void OnHierarchyActiveChanged(Entity entity, bool active)
+    {
+        if (active)
+        {
+            Activate(entity);
+        }
+        else
+        {
+            Deactivate(entity);
+        }
+    }
+
+    public void OnComponentAdded(Entity entity, Component c)
+    {
+        if (entity.ActiveInHierarchy)
+        {
+            AwakeAndEnable(c);
+        }
+    }
+
+    public void OnComponentEnabled(Component c) => EnableComponent(c);
+
+    public void OnComponentDisabled(Component c)
+    {
+        if (c is IDisableHook d)
+        {
+            Call(c, "OnDisable", d, static h => h.OnDisable());
+        }
+    }
+
+    public void RunPendingStarts()
+    {
+        // Starts may enable further components; those start next frame.
+        var count = pendingStart.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = pendingStart[i];
+            c.StartPending = false;
+            if (c.Started || c.Destroyed || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            if (c is IStart s)
+            {
+                Call(c, "Start", s, static h => h.Start());
+            }
+        }
+
+        pendingStart.RemoveRange(0, count);
+    }
+
+    public void RunFrame()
+    {
+        var list = frame.Items;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                ((IFrame)c).Update();
+            }
+            catch (Exception ex)
+            {
+                Errors.Report(c, "Update", ex);
+            }
+        }
+    }
+
+    public void RunLate()
+    {
+        var list = late.Items;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                ((ILateFrame)c).LateUpdate();
+            }
+            catch (Exception ex)
+            {
+                Errors.Report(c, "LateUpdate", ex);
+            }
+        }
+    }
+
+    public void RunGui(Gui.ImmediateGui immediate)
+    {
+        var list = gui.Items;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            immediate.BeginComponent();
+            try
+            {
+                ((IGuiPass)c).OnGui();
+            }
+            catch (Exception ex)
+            {
+                Errors.Report(c, "OnGui", ex);
+            }
+        }
+    }
+
+    /// <summary>Delivers a contact-begin to the components of <paramref name="self"/>'s entity.</summary>
+    public void DispatchContactBegin(in Contact contact)
+    {
+        var entity = contact.Collider.Entity;
+        if (entity.IsDestroyed || entity.DestroyRequested || !entity.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        contactTargets.Clear();
+        foreach (var c in entity.Components)
+        {
+            if (c is IContactBegin && c.IsActiveAndEnabled)
+            {
+                contactTargets.Add(c);
+            }
+        }
+
+        foreach (var c in contactTargets)
+        {
+            try
+            {
+                ((IContactBegin)c).OnContactBegin(contact);
+            }
+            catch (Exception ex)
+            {
+                Errors.Report(c, "OnContactBegin", ex);
+            }
+        }
+    }
+
+    /// <summary>Delivers a trigger-enter to the components of <paramref name="receiver"/>, naming the other collider.</summary>
+    public void DispatchTriggerEnter(Entity receiver, Collider other)
+    {
+        if (receiver.IsDestroyed || receiver.DestroyRequested || !receiver.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        contactTargets.Clear();
+        foreach (var c in receiver.Components)
+        {
+            if (c is ITriggerEnter && c.IsActiveAndEnabled)
+            {
+                contactTargets.Add(c);
+            }
+        }
+
+        foreach (var c in contactTargets)
+        {
+            try
+            {
+                ((ITriggerEnter)c).OnTriggerEnter(other);
+            }
+            catch (Exception ex)
+            {
+                Errors.Report(c, "OnTriggerEnter", ex);
+            }
+        }
+    }
+
+    /// <summary>Runs the disable and destroy hooks of a tree that is leaving the scene.</summary>
+    public void Teardown(Entity root)
+    {
+        var wasActive = root.ActiveInHierarchy;
+        TeardownRecursive(root, wasActive);
+    }
+
+    public void Sweep()
+    {
+        frame.Sweep();
+        late.Sweep();
+        gui.Sweep();
+    }
+
+    private void TeardownRecursive(Entity e, bool active)
+    {
+        foreach (var child in e.Transform.Children)
+        {
+            TeardownRecursive(child.Entity, active && child.Entity.ActiveSelf);
+        }
+
+        foreach (var c in e.Components)
+        {
+            if (c.Destroyed)
+            {
+                continue;
+            }
+
+            if (active && c.Enabled && c.Awoken && c is IDisableHook d)
+            {
+                Call(c, "OnDisable", d, static h => h.OnDisable());
+            }
+
+            if (c.Awoken && c is IDestroyHook x)
+            {
+                Call(c, "OnDestroy", x, static h => h.OnDestroy());
+            }
+
+            c.Destroyed = true;
+        }
+    }
+
+    private void Activate(Entity e)
+    {
+        // Parents before children; a hook may deactivate what follows, so re-check as we go.
+        if (!e.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var comps = e.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (!e.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            AwakeAndEnable(comps[i]);
+        }
+
+        var children = e.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Entity;
+            if (child.ActiveSelf)
+            {
+                Activate(child);
+            }
+        }
+    }
+
+    private void Deactivate(Entity e)
+    {
+        var children = e.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Entity;
+            if (child.ActiveSelf)
+            {
+                Deactivate(child);
+            }
+        }
+
+        foreach (var c in e.Components)
+        {
+            if (c.Enabled && c.Awoken && !c.Destroyed && c is IDisableHook d)
+            {
+                Call(c, "OnDisable", d, static h => h.OnDisable());
+            }
+        }
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            if (c is IAwake a)
+            {
+                Call(c, "Awake", a, static h => h.Awake());
+            }
+        }
+
+        if (c.Enabled && c.Entity.ActiveInHierarchy)
+        {
+            EnableComponent(c);
+        }
+    }
+
+    private void EnableComponent(Component c)
+    {
+        if (c is IFrame)
+        {
+            frame.Add(c);
+        }
+
+        if (c is ILateFrame)
+        {
+            late.Add(c);
+        }
+
+        if (c is IGuiPass)
+        {
+            gui.Add(c);
+        }
+
+        if (!c.Started && !c.StartPending)
+        {
+            c.StartPending = true;
+            pendingStart.Add(c);
+        }
+
+        if (c is IEnableHook h)
+        {
+            Call(c, "OnEnable", h, static x => x.OnEnable());
+        }
+    }
+
+    private void Call<T>(Component c, string hook, T target, Action<T> body)
+    {
+        try
+        {
+            body(target);
+        }
+        catch (Exception ex)
+        {
+            Errors.Report(c, hook, ex);
+        }
+    }
+
+    /// <summary>One hook's components; membership is kept in a set so re-enabling never adds twice.</summary>
+    private sealed class HookList
+    {
+        private readonly HashSet<Component> members = [];
+
+        public List<Component> Items { get; } = [];
+
+        public void Add(Component c)
+        {
+            if (members.Add(c))
+            {
+                Items.Add(c);
+            }
+        }
+
+        public void Sweep()
+        {
+            for (var i = Items.Count - 1; i >= 0; i--)
+            {
+                var c = Items[i];
+                if (!c.IsActiveAndEnabled)
+                {
+                    members.Remove(c);
+                    Items.RemoveAt(i);
+                }
+            }
+        }
+    }
+}

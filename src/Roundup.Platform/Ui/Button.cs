@@ -1,0 +1,49 @@
+using System.Numerics;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Platform.Ui;
+
+/// <summary>
+/// A clickable element whose click calls a component's public parameterless operation by name.
+/// It draws as a rounded panel in its state's colour, with its label on top.
+/// </summary>
+public sealed class Button : UiElement, Hooks.IEnableHook, Hooks.IDisableHook
+{
+    /// <summary>The component whose operation the click calls.</summary>
+    public Component? Target;
+
+    /// <summary>Name of the operation (a public method without arguments).</summary>
+    public string Operation = "";
+
+    public string Label = "";
+
+    public float FontSize = 28;
+
+    public Vector4 NormalColor = new(0.16f, 0.29f, 0.55f, 0.95f);
+
+    public Vector4 HoverColor = new(0.23f, 0.40f, 0.72f, 1f);
+
+    public Vector4 PressedColor = new(0.10f, 0.19f, 0.38f, 1f);
+
+    public Vector4 FocusColor = new(0.95f, 0.78f, 0.25f, 1f);
+
+    public Vector4 LabelColor = Vector4.One;
+
+    public bool Interactable = true;
+
+    /// <summary>Where the element is drawn among its siblings' buttons for keyboard focus order; lower first.</summary>
+    public int FocusOrder;
+
+    public bool Hovered { get; internal set; }
+
+    public bool Pressed { get; internal set; }
+
+    public bool Focused { get; internal set; }
+
+    /// <summary>Calls the operation now, as a click does.</summary>
+    public void Click() => Engine.Ui.Invoke(this);
+
+    public void OnEnable() => Engine.Ui.Register(this);
+
+    public void OnDisable() => Engine.Ui.Unregister(this);
+}

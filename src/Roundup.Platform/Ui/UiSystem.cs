@@ -1,0 +1,180 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Platform.Ui;
+
+/// <summary>
+/// Input for the retained UI: the mouse hovers and clicks buttons; Tab / Shift+Tab (and, once a
+/// button has focus, the arrow keys or the d-pad) move the focus; Enter or the gamepad's A clicks it.
+/// </summary>
+public sealed class UiSystem
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Operations = new();
+
+    private readonly Engine engine;
+    private readonly List<Button> buttons = [];
+    private readonly List<Button> ordered = [];
+
+    internal UiSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>Buttons that are shown now, in focus order.</summary>
+    public IReadOnlyList<Button> ActiveButtons => ordered;
+
+    public Button? Focused { get; private set; }
+
+    /// <summary>The shown button whose click calls <paramref name="operation"/>, if any.</summary>
+    public Button? FindByOperation(string operation)
+    {
+        foreach (var b in ordered)
+        {
+            if (b.Operation == operation && b.Interactable)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Register(Button b)
+    {
+        if (!buttons.Contains(b))
+        {
+            buttons.Add(b);
+        }
+    }
+
+    internal void Unregister(Button b)
+    {
+        buttons.Remove(b);
+        if (Focused == b)
+        {
+            Focused.Focused = false;
+            Focused = null;
+        }
+    }
+
+    internal void DispatchInput(Scene scene)
+    {
+        for (var i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (buttons[i].Destroyed || buttons[i].Entity.Scene != scene)
+            {
+                buttons.RemoveAt(i);
+            }
+        }
+
+        ordered.Clear();
+        foreach (var b in buttons)
+        {
+            if (b.IsActiveAndEnabled && b.Interactable)
+            {
+                ordered.Add(b);
+            }
+        }
+
+        ordered.Sort(static (a, b) => a.FocusOrder.CompareTo(b.FocusOrder));
+        var input = engine.Input;
+        Button? clicked = null;
+        foreach (var b in ordered)
+        {
+            var rect = b.ScreenRect(engine.Screen);
+            b.Hovered = rect.Contains(input.MousePosition);
+            b.Pressed = b.Hovered && input.GetMouseButton(0);
+            if (b.Hovered && input.GetMouseButtonDown(0))
+            {
+                clicked ??= b;
+            }
+        }
+
+        MoveFocus(input);
+        if (clicked is null && Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.RightFaceDown)))
+        {
+            clicked = Focused;
+        }
+
+        if (clicked is not null)
+        {
+            Invoke(clicked);
+        }
+    }
+
+    /// <summary>Calls the button's operation on its target; a failure is a hook error of the target.</summary>
+    public void Invoke(Button button)
+    {
+        var target = button.Target;
+        if (target is null)
+        {
+            engine.Errors.Report(button, $"click '{button.Operation}'", new NullReferenceException("the button has no target"));
+            return;
+        }
+
+        var method = Operations.GetOrAdd((target.GetType(), button.Operation), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes));
+        if (method is null)
+        {
+            engine.Errors.Report(button, $"click '{button.Operation}'", new MissingMethodException($"{target.GetType().Name} has no public operation '{button.Operation}'"));
+            return;
+        }
+
+        try
+        {
+            method.Invoke(target, null);
+        }
+        catch (TargetInvocationException ex)
+        {
+            engine.Errors.Report(target, button.Operation, ex.InnerException ?? ex);
+        }
+    }
+
+    /// <summary>Whether <paramref name="type"/> has a public parameterless operation of that name (for the content check).</summary>
+    public static bool HasOperation(Type type, string operation) =>
+        type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is not null;
+
+    private void MoveFocus(InputState input)
+    {
+        if (Focused is not null && !ordered.Contains(Focused))
+        {
+            Focused.Focused = false;
+            Focused = null;
+        }
+
+        var step = 0;
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetKeyDown(Key.Tab))
+        {
+            step = shift ? -1 : 1;
+        }
+        else if (Focused is not null)
+        {
+            if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.LeftFaceDown) || input.GetGamepadButtonDown(GamepadButton.LeftFaceRight))
+            {
+                step = 1;
+            }
+            else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.LeftFaceUp) || input.GetGamepadButtonDown(GamepadButton.LeftFaceLeft))
+            {
+                step = -1;
+            }
+        }
+        else if (input.GetGamepadButtonDown(GamepadButton.LeftFaceDown) || input.GetGamepadButtonDown(GamepadButton.LeftFaceUp))
+        {
+            step = 1;
+        }
+
+        if (step == 0 || ordered.Count == 0)
+        {
+            return;
+        }
+
+        var index = Focused is null ? (step > 0 ? -1 : 0) : ordered.IndexOf(Focused);
+        var next = ordered[((index + step) % ordered.Count + ordered.Count) % ordered.Count];
+        if (Focused is not null)
+        {
+            Focused.Focused = false;
+        }
+
+        Focused = next;
+        next.Focused = true;
+    }
+}

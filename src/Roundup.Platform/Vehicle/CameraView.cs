@@ -1,0 +1,9 @@
+namespace Roundup.Platform.Vehicle;
+
+public enum CameraView
+{
+    Chase,
+    FarChase,
+    TopDown,
+    Bumper,
+}
