@@ -52,6 +52,9 @@ public sealed class Engine
 
     public RandomSource Random { get; }
 
+    /// <summary>Settings of the build, filled from the content by the executable.</summary>
+    public BuildSettings Settings { get; } = new();
+
     public Scene? ActiveScene => Scenes.Active;
 
     public bool QuitRequested { get; private set; }

@@ -1,0 +1,22 @@
+namespace Roundup.Platform.Hosting;
+
+public sealed class WindowHostOptions
+{
+    public string Title { get; init; } = "Roundup";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Stop after this many frames (null: until the window closes or the game quits).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write the last frame drawn to this PNG file.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Print frame statistics at exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Content folder (fonts, textures, sounds).</summary>
+    public string ContentRoot { get; init; } = "content";
+}
