@@ -7,6 +7,8 @@ namespace Roundup.Platform.Ui;
 /// <summary>
 /// Input for the retained UI: the mouse hovers and clicks buttons; Tab / Shift+Tab (and, once a
 /// button has focus, the arrow keys or the d-pad) move the focus; Enter or the gamepad's A clicks it.
+/// When buttons appear (a scene starts, a panel opens) and none has the focus, the first of the new
+/// ones takes it, so the keyboard or a gamepad alone can work every screen.
 /// </summary>
 public sealed class UiSystem
 {
@@ -15,6 +17,7 @@ public sealed class UiSystem
     private readonly Engine engine;
     private readonly List<Button> buttons = [];
     private readonly List<Button> ordered = [];
+    private readonly List<Button> previous = [];
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
@@ -22,6 +25,9 @@ public sealed class UiSystem
     public IReadOnlyList<Button> ActiveButtons => ordered;
 
     public Button? Focused { get; private set; }
+
+    /// <summary>Whether a retained button was clicked (by mouse, Enter or gamepad) in this frame's input step.</summary>
+    public bool ClickedThisFrame { get; private set; }
 
     /// <summary>The shown button whose click calls <paramref name="operation"/>, if any.</summary>
     public Button? FindByOperation(string operation)
@@ -65,6 +71,9 @@ public sealed class UiSystem
             }
         }
 
+        ClickedThisFrame = false;
+        previous.Clear();
+        previous.AddRange(ordered);
         ordered.Clear();
         foreach (var b in buttons)
         {
@@ -89,6 +98,7 @@ public sealed class UiSystem
         }
 
         MoveFocus(input);
+        FocusNewButtons();
         if (clicked is null && Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.RightFaceDown)))
         {
             clicked = Focused;
@@ -96,7 +106,23 @@ public sealed class UiSystem
 
         if (clicked is not null)
         {
+            ClickedThisFrame = true;
             Invoke(clicked);
+        }
+    }
+
+    /// <summary>Moves the focus to <paramref name="button"/> (or clears it with null).</summary>
+    public void SetFocus(Button? button)
+    {
+        if (Focused is not null)
+        {
+            Focused.Focused = false;
+        }
+
+        Focused = button;
+        if (button is not null)
+        {
+            button.Focused = true;
         }
     }
 
@@ -131,6 +157,23 @@ public sealed class UiSystem
     /// <summary>Whether <paramref name="type"/> has a public parameterless operation of that name (for the content check).</summary>
     public static bool HasOperation(Type type, string operation) =>
         type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is not null;
+
+    private void FocusNewButtons()
+    {
+        if (Focused is not null)
+        {
+            return;
+        }
+
+        foreach (var b in ordered)
+        {
+            if (!previous.Contains(b))
+            {
+                SetFocus(b);
+                return;
+            }
+        }
+    }
 
     private void MoveFocus(InputState input)
     {
