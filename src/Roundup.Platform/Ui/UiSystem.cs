@@ -18,6 +18,8 @@ public sealed class UiSystem
     private readonly List<Button> buttons = [];
     private readonly List<Button> ordered = [];
     private readonly List<Button> previous = [];
+    private long registrations;
+    private bool focusDropped;
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
@@ -47,6 +49,11 @@ public sealed class UiSystem
     {
         if (!buttons.Contains(b))
         {
+            if (b.Sequence == 0)
+            {
+                b.Sequence = ++registrations;
+            }
+
             buttons.Add(b);
         }
     }
@@ -58,6 +65,7 @@ public sealed class UiSystem
         {
             Focused.Focused = false;
             Focused = null;
+            focusDropped = true;
         }
     }
 
@@ -83,7 +91,8 @@ public sealed class UiSystem
             }
         }
 
-        ordered.Sort(static (a, b) => a.FocusOrder.CompareTo(b.FocusOrder));
+        // Stable: equal focus orders keep the order the buttons were shown in.
+        ordered.Sort(static (a, b) => a.FocusOrder != b.FocusOrder ? a.FocusOrder.CompareTo(b.FocusOrder) : a.Sequence.CompareTo(b.Sequence));
         var input = engine.Input;
         Button? clicked = null;
         foreach (var b in ordered)
@@ -97,8 +106,10 @@ public sealed class UiSystem
             }
         }
 
+        var lostFocus = focusDropped || (Focused is not null && !ordered.Contains(Focused));
+        focusDropped = false;
         MoveFocus(input);
-        FocusNewButtons();
+        FocusNewButtons(lostFocus);
         if (clicked is null && Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.RightFaceDown)))
         {
             clicked = Focused;
@@ -158,7 +169,9 @@ public sealed class UiSystem
     public static bool HasOperation(Type type, string operation) =>
         type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is not null;
 
-    private void FocusNewButtons()
+    // New buttons take a free focus; when the focused one went away and nothing new came, the
+    // first shown button takes it, so the keyboard never loses its place.
+    private void FocusNewButtons(bool lostFocus)
     {
         if (Focused is not null)
         {
@@ -172,6 +185,11 @@ public sealed class UiSystem
                 SetFocus(b);
                 return;
             }
+        }
+
+        if (lostFocus && ordered.Count > 0)
+        {
+            SetFocus(ordered[0]);
         }
     }
 
