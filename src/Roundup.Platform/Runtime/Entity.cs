@@ -80,9 +80,9 @@ public sealed class Entity
         }
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
-    public Component AddComponent(Component component)
+    public T AddComponent<T>(T component) where T : Component
     {
         if (component.Entity is not null && component.Entity != this)
         {
