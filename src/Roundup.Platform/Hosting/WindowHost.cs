@@ -172,6 +172,8 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
                 Directory.CreateDirectory(dir);
             }
 
+            // 2D drawing is batched until the frame ends: flush it so the capture holds the UI.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
