@@ -1,6 +1,6 @@
 namespace Roundup.Platform.Audio;
 
-/// <summary>One-shot effects: click, crash, shot, explosion, whoosh, pickup, busted.</summary>
+/// <summary>One-shot effects: click, beep, crash, shot, explosion, whoosh, pickup, busted.</summary>
 internal static class EffectSynth
 {
     private const float Tau = MathF.PI * 2f;
@@ -12,6 +12,19 @@ internal static class EffectSynth
         {
             var t = i / (float)SynthBuffer.Rate;
             b.Samples[i] = (MathF.Sin(Tau * f * t) + (0.3f * b.Noise())) * MathF.Exp(-t * 90f);
+        }
+    }
+
+    /// <summary>A plain tone with a soft attack and release.</summary>
+    public static void Beep(SynthBuffer b, float pitch)
+    {
+        var f = 880f * pitch;
+        var duration = b.Length / (float)SynthBuffer.Rate;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = i / (float)SynthBuffer.Rate;
+            var env = MathF.Min(1f, MathF.Min(t, duration - t) * 80f);
+            b.Samples[i] = MathF.Sin(Tau * f * t) * env;
         }
     }
 

@@ -10,6 +10,7 @@ public static class SoundSynth
     private static readonly Dictionary<string, (float Length, Action<SynthBuffer, float> Make)> Effects = new(StringComparer.Ordinal)
     {
         ["click"] = (0.06f, EffectSynth.Click),
+        ["beep"] = (0.15f, EffectSynth.Beep),
         ["crash"] = (0.7f, EffectSynth.Crash),
         ["shot"] = (0.3f, EffectSynth.Shot),
         ["explosion"] = (1.8f, EffectSynth.Explosion),

@@ -93,6 +93,7 @@ public static class TextureGenerator
         [
             new("solid", new Dictionary<string, ParamKind> { ["color"] = c }, 4, ShapeTextures.Solid),
             new("circle", new Dictionary<string, ParamKind> { ["color"] = c, ["soft"] = f }, 64, ShapeTextures.Circle),
+            new("dot", new Dictionary<string, ParamKind> { ["color"] = c, ["soft"] = f }, 16, ShapeTextures.Circle),
             new("ring", new Dictionary<string, ParamKind> { ["color"] = c, ["width"] = f }, 128, ShapeTextures.Ring),
             new("roundrect", new Dictionary<string, ParamKind> { ["color"] = c, ["border"] = c, ["radius"] = f, ["borderwidth"] = f }, 64, ShapeTextures.RoundRect),
             new("arrow", new Dictionary<string, ParamKind> { ["color"] = c }, 64, ShapeTextures.Arrow),
