@@ -7,7 +7,9 @@ namespace Roundup.Platform.Gui;
 /// <summary>
 /// The immediate-mode GUI of the GUI pass. Controls are recorded in screen pixels for the host to
 /// draw; a button reports a click when the left mouse button went down inside it this frame.
-/// The matrix is reset to identity before each component's pass.
+/// The matrix is reset to identity before each component's pass. For the keyboard and gamepad, the
+/// first named button of the previous pass is the default: Enter or the gamepad's A clicks it while
+/// no retained UI button has the focus or took the press.
 /// </summary>
 public sealed class ImmediateGui
 {
@@ -48,11 +50,38 @@ public sealed class ImmediateGui
         var screen = ToScreen(rect);
         var input = engine.Input;
         var inside = screen.Contains(input.MousePosition);
-        var state = inside ? (input.GetMouseButton(0) ? GuiControlState.Active : GuiControlState.Hover) : GuiControlState.Normal;
+        var isDefault = IsDefault(controlName);
+        var state = inside ? (input.GetMouseButton(0) ? GuiControlState.Active : GuiControlState.Hover)
+            : isDefault ? GuiControlState.Focused : GuiControlState.Normal;
         var cmd = new GuiCommand(GuiCommandKind.Button, screen, null, text, style ?? Skin.Button, state, controlName);
         commands.Add(cmd);
         currentButtons.Add(cmd);
-        return inside && input.GetMouseButtonDown(0);
+        if (inside && input.GetMouseButtonDown(0))
+        {
+            return true;
+        }
+
+        return isDefault && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.RightFaceDown));
+    }
+
+    // The keyboard default: the first named button of the previous pass, while the retained UI
+    // neither holds the focus nor took this frame's press.
+    private bool IsDefault(string? controlName)
+    {
+        if (controlName is null || engine.Ui.Focused is not null || engine.Ui.ClickedThisFrame)
+        {
+            return false;
+        }
+
+        foreach (var b in lastButtons)
+        {
+            if (b.ControlName is not null)
+            {
+                return b.ControlName == controlName;
+            }
+        }
+
+        return false;
     }
 
     public Rect ToScreen(Rect r)

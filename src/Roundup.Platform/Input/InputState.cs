@@ -25,8 +25,8 @@ public sealed class InputState
 
     public bool GamepadAvailable { get; private set; }
 
-    /// <summary>The back key (Escape) went down this frame.</summary>
-    public bool BackKeyDown => GetKeyDown(Key.Escape);
+    /// <summary>The back key went down this frame: Escape, or the gamepad's B or Start.</summary>
+    public bool BackKeyDown => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.RightFaceRight) || GetGamepadButtonDown(GamepadButton.MiddleRight);
 
     public bool GetKey(Key key) => InRange(key) && held[(int)key];
 

@@ -15,6 +15,9 @@ public sealed class SceneManager
 
     internal int? Requested { get; set; }
 
+    /// <summary>The build index requested in this frame, loaded at its end; null when none is pending.</summary>
+    public int? PendingIndex => Requested;
+
     internal ISceneSource Source => source;
 
     public void Load(int buildIndex)

@@ -40,6 +40,9 @@ public sealed class Button : UiElement, Hooks.IEnableHook, Hooks.IDisableHook
 
     public bool Focused { get; internal set; }
 
+    /// <summary>When the button was first shown, to keep focus order stable among equal <see cref="FocusOrder"/>s.</summary>
+    internal long Sequence { get; set; }
+
     /// <summary>Calls the operation now, as a click does.</summary>
     public void Click() => Engine.Ui.Invoke(this);
 

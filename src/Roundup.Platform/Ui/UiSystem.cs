@@ -7,6 +7,8 @@ namespace Roundup.Platform.Ui;
 /// <summary>
 /// Input for the retained UI: the mouse hovers and clicks buttons; Tab / Shift+Tab (and, once a
 /// button has focus, the arrow keys or the d-pad) move the focus; Enter or the gamepad's A clicks it.
+/// When buttons appear (a scene starts, a panel opens) and none has the focus, the first of the new
+/// ones takes it, so the keyboard or a gamepad alone can work every screen.
 /// </summary>
 public sealed class UiSystem
 {
@@ -15,6 +17,9 @@ public sealed class UiSystem
     private readonly Engine engine;
     private readonly List<Button> buttons = [];
     private readonly List<Button> ordered = [];
+    private readonly List<Button> previous = [];
+    private long registrations;
+    private bool focusDropped;
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
@@ -22,6 +27,9 @@ public sealed class UiSystem
     public IReadOnlyList<Button> ActiveButtons => ordered;
 
     public Button? Focused { get; private set; }
+
+    /// <summary>Whether a retained button was clicked (by mouse, Enter or gamepad) in this frame's input step.</summary>
+    public bool ClickedThisFrame { get; private set; }
 
     /// <summary>The shown button whose click calls <paramref name="operation"/>, if any.</summary>
     public Button? FindByOperation(string operation)
@@ -41,6 +49,11 @@ public sealed class UiSystem
     {
         if (!buttons.Contains(b))
         {
+            if (b.Sequence == 0)
+            {
+                b.Sequence = ++registrations;
+            }
+
             buttons.Add(b);
         }
     }
@@ -52,6 +65,7 @@ public sealed class UiSystem
         {
             Focused.Focused = false;
             Focused = null;
+            focusDropped = true;
         }
     }
 
@@ -65,6 +79,9 @@ public sealed class UiSystem
             }
         }
 
+        ClickedThisFrame = false;
+        previous.Clear();
+        previous.AddRange(ordered);
         ordered.Clear();
         foreach (var b in buttons)
         {
@@ -74,7 +91,8 @@ public sealed class UiSystem
             }
         }
 
-        ordered.Sort(static (a, b) => a.FocusOrder.CompareTo(b.FocusOrder));
+        // Stable: equal focus orders keep the order the buttons were shown in.
+        ordered.Sort(static (a, b) => a.FocusOrder != b.FocusOrder ? a.FocusOrder.CompareTo(b.FocusOrder) : a.Sequence.CompareTo(b.Sequence));
         var input = engine.Input;
         Button? clicked = null;
         foreach (var b in ordered)
@@ -88,7 +106,10 @@ public sealed class UiSystem
             }
         }
 
+        var lostFocus = focusDropped || (Focused is not null && !ordered.Contains(Focused));
+        focusDropped = false;
         MoveFocus(input);
+        FocusNewButtons(lostFocus);
         if (clicked is null && Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.RightFaceDown)))
         {
             clicked = Focused;
@@ -96,7 +117,23 @@ public sealed class UiSystem
 
         if (clicked is not null)
         {
+            ClickedThisFrame = true;
             Invoke(clicked);
+        }
+    }
+
+    /// <summary>Moves the focus to <paramref name="button"/> (or clears it with null).</summary>
+    public void SetFocus(Button? button)
+    {
+        if (Focused is not null)
+        {
+            Focused.Focused = false;
+        }
+
+        Focused = button;
+        if (button is not null)
+        {
+            button.Focused = true;
         }
     }
 
@@ -131,6 +168,30 @@ public sealed class UiSystem
     /// <summary>Whether <paramref name="type"/> has a public parameterless operation of that name (for the content check).</summary>
     public static bool HasOperation(Type type, string operation) =>
         type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is not null;
+
+    // New buttons take a free focus; when the focused one went away and nothing new came, the
+    // first shown button takes it, so the keyboard never loses its place.
+    private void FocusNewButtons(bool lostFocus)
+    {
+        if (Focused is not null)
+        {
+            return;
+        }
+
+        foreach (var b in ordered)
+        {
+            if (!previous.Contains(b))
+            {
+                SetFocus(b);
+                return;
+            }
+        }
+
+        if (lostFocus && ordered.Count > 0)
+        {
+            SetFocus(ordered[0]);
+        }
+    }
 
     private void MoveFocus(InputState input)
     {

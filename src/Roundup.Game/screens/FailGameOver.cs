@@ -1,0 +1,17 @@
+using Roundup.Platform.Bridge;
+using Roundup.Platform.Hooks;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Game.Screens;
+
+/// <summary>Asks the in-scene interstitial ad to show when the lost screen starts.</summary>
+public sealed class FailGameOver : Component, IStart
+{
+    public Entity interstitial = null!;
+
+    public void Start()
+    {
+        var ad = interstitial.GetComponent<InterstitialAd>() ?? throw new NullReferenceException($"'{interstitial.Name}' carries no interstitial ad");
+        ad.Show();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Roundup.Platform.Audio;
+using Roundup.Platform.Gui;
+using Roundup.Platform.Hooks;
+using Roundup.Platform.Rendering;
+using Roundup.Platform.Runtime;
+using Roundup.Platform.Vehicle;
+using RadarComponent = Roundup.Game.Radar.Radar;
+
+namespace Roundup.Game.Screens;
+
+/// <summary>
+/// Shows the car before play: the camera glides toward it, the HUD and radar stay hidden and the
+/// car ignores the controls until the start button hands car, HUD, radar and camera to the player.
+/// </summary>
+public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
+{
+    private const string PlayerTag = "Player";
+    private const string PlayerName = "Player";
+
+    /// <summary>The name input scripts and the keyboard press the start button by.</summary>
+    public const string StartControl = "start";
+
+    private readonly List<Entity> objects = [];
+
+    // The vehicle shown and started: always the first one collected.
+    private readonly int activeObjectIdx = 0;
+    private Camera? mainCamera;
+    private bool selectScreen = true;
+
+    public Entity canvasmaterial = null!;
+    public Vector3 cameraOffset = new(0f, 1f, 0f);
+    public AudioSource aud = null!;
+    public AudioClip btsound = null!;
+    public float width = 854f;
+    public float height = 480f;
+    public GuiStyle startBGR = null!;
+    public Rect start;
+
+    /// <summary>True while the start screen shows.</summary>
+    public bool Showing => selectScreen;
+
+    public void Start()
+    {
+        objects.Clear();
+        Scene.FindAllWithTag(PlayerTag, objects);
+        PlayerRadar().Enabled = false;
+        foreach (var vehicle in objects)
+        {
+            VehicleOf(vehicle).Control = false;
+        }
+
+        canvasmaterial.SetActive(false);
+        mainCamera = Scene.MainCamera;
+    }
+
+    public void Update()
+    {
+        if (!selectScreen)
+        {
+            return;
+        }
+
+        var camera = mainCamera ?? throw new NullReferenceException("the scene has no main camera");
+        var shown = objects[activeObjectIdx];
+        var goal = shown.Transform.Position + (camera.Transform.Forward * -15f) + cameraOffset;
+        var factor = Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);
+        camera.Transform.Position = Vector3.Lerp(camera.Transform.Position, goal, factor);
+    }
+
+    public void OnGui()
+    {
+        Gui.Matrix = Matrix4x4.CreateScale(Gui.ScreenWidth / width, Gui.ScreenHeight / height, 1f);
+        if (!selectScreen)
+        {
+            return;
+        }
+
+        Gui.Skin.GetStyle("Button").Alignment = TextAnchor.MiddleCenter;
+        if (!Gui.Button(start, "", startBGR, StartControl))
+        {
+            return;
+        }
+
+        aud.PlayOneShot(btsound);
+        selectScreen = false;
+        canvasmaterial.SetActive(true);
+        var vehicle = objects[activeObjectIdx];
+        VehicleOf(vehicle).Control = true;
+        PlayerRadar().Enabled = true;
+        var cameraManager = GetComponent<CameraManager>() ?? throw new NullReferenceException($"'{Entity.Name}' has no CameraManager");
+        cameraManager.Enabled = true;
+        cameraManager.Target = vehicle;
+        cameraManager.NextView();
+    }
+
+    private static VehicleController VehicleOf(Entity vehicle) =>
+        vehicle.GetComponent<VehicleController>() ?? throw new NullReferenceException($"'{vehicle.Name}' has no VehicleController");
+
+    private RadarComponent PlayerRadar() =>
+        (Find(PlayerName) ?? throw new NullReferenceException($"no entity named '{PlayerName}'")).GetComponent<RadarComponent>()
+        ?? throw new NullReferenceException($"'{PlayerName}' has no Radar component");
+}
