@@ -12,7 +12,7 @@ public sealed class EffectCleanupTests
     {
         var world = new EffectsWorld(delta: 0.05f);
         var rig = new ExplosionRig(trails: 2, lines: 2, maxEnergy: 0.5f, autoDisableAfter: 1f);
-        rig.Root.AddComponent<EffectLifetime>().Seconds = 1.5f;
+        rig.Root.AddComponent<Lifetime>().Seconds = 1.5f;
         var explosion = new Template("Explosion", rig.Root);
 
         var sequencerRoot = new Entity("sequencer");

@@ -15,12 +15,28 @@ public sealed class ShippedEffectsTests
     public static TheoryData<string> EffectTemplates => new()
     {
         "Explosion", "ExplosionBig", "ExplosionSmall", "ExplosionFireball", "ExplosionSparks", "ExplosionSplinters",
-        "SmokeColumn", "SmokePuff", "Shockwave", "RefractSphere", "Barrel", "Crate",
+        "SmokeColumn", "SmokePuff", "Shockwave", "RefractSphere", "Barrel", "Crate", "MuzzleFlash",
     };
 
     [Theory]
     [MemberData(nameof(EffectTemplates))]
     public void Builds_without_errors(string name) => Assert.NotNull(Loader.Value.GetTemplate(name));
+
+    [Fact]
+    public void The_muzzle_flash_flickers_and_is_gone_within_a_few_frames()
+    {
+        var world = new EffectsWorld(delta: 1f / 60f);
+        var flash = Loader.Value.GetTemplate("MuzzleFlash").Instantiate(world.Scene, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        Assert.NotNull(flash.GetComponent<MuzzleFlashAnimate>());
+
+        world.Step();
+        var first = flash.Transform.LocalScale;
+        world.Step();
+        Assert.NotEqual(first, flash.Transform.LocalScale);
+
+        world.Step(10);
+        Assert.True(flash.IsDestroyed);
+    }
 
     [Theory]
     [InlineData("Barrel", "ExplosionBig")]
