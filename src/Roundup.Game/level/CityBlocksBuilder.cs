@@ -65,7 +65,7 @@ internal static class CityBlocksBuilder
     {
         var c = b.Centre;
         var size = b.Size;
-        var body = CityPieces.Box(parent, "Building", new Vector3(c.X, (b.Base + b.Top) * 0.5f, c.Y), new Vector3(size.X, b.Height, size.Y), b.Color, solid);
+        var body = CityPieces.Box(parent, solid ? "Building" : "SkylineBuilding", new Vector3(c.X, (b.Base + b.Top) * 0.5f, c.Y), new Vector3(size.X, b.Height, size.Y), b.Color, solid);
         if (grid.Facades.Length > 0)
         {
             CityPieces.Textured(body, grid.Facades[b.Facade % grid.Facades.Length], grid.FacadeTextureScale);

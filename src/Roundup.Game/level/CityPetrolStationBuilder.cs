@@ -5,7 +5,7 @@ namespace Roundup.Game.Level;
 
 /// <summary>
 /// The petrol station: a forecourt open to the block's +x street under a canopy, two pump islands
-/// either side of a free middle lane (where <see cref="CityGrid.PetrolStationPosition"/> lies, for
+/// running in from the street either side of a free middle lane (where <see cref="CityGrid.PetrolStationPosition"/> lies, for
 /// the refuel pickups), a shop at the back and a price pylon at the corner.
 /// </summary>
 internal static class CityPetrolStationBuilder
@@ -32,8 +32,11 @@ internal static class CityPetrolStationBuilder
         var cs = courtMax - courtMin;
         CityPieces.Box(station, "Forecourt", new Vector3(cc.X, top + 0.01f, cc.Y), new Vector3(cs.X, 0.02f, cs.Y), Concrete);
 
+        // Islands run from the street inward either side of the middle lane, so a car drives in
+        // between them to the pickups.
         var centre = grid.PetrolStationPosition;
-        var canopyHalf = new Vector2(IslandOffset + 3f, MathF.Min(8f, (fmax.Y - fmin.Y) * 0.5f));
+        const float islandLength = 10f;
+        var canopyHalf = new Vector2(MathF.Min(8f, (fmax.X - fmin.X) * 0.5f), IslandOffset + 3f);
         const float canopyHeight = 5.6f;
         CityPieces.Box(station, "Canopy", new Vector3(centre.X, canopyHeight, centre.Z), new Vector3(canopyHalf.X * 2f, 0.7f, canopyHalf.Y * 2f), CanopyWhite);
         CityPieces.Unlit(station, "CanopyBand", new Vector3(centre.X, canopyHeight, centre.Z), new Vector3((canopyHalf.X * 2f) + 0.1f, 0.3f, (canopyHalf.Y * 2f) + 0.1f), Brand);
@@ -41,16 +44,15 @@ internal static class CityPetrolStationBuilder
 
         for (var side = -1; side <= 1; side += 2)
         {
-            var x = centre.X + (side * IslandOffset);
-            const float islandLength = 10f;
-            CityPieces.Box(station, "PumpIsland", new Vector3(x, top + 0.15f, centre.Z), new Vector3(1.4f, 0.3f, islandLength), Concrete, solid: true);
+            var z = centre.Z + (side * IslandOffset);
+            CityPieces.Box(station, "PumpIsland", new Vector3(centre.X, top + 0.15f, z), new Vector3(islandLength, 0.3f, 1.4f), Concrete, solid: true);
             for (var end = -1; end <= 1; end += 2)
             {
-                var z = centre.Z + (end * ((islandLength * 0.5f) - 0.6f));
+                var x = centre.X + (end * ((islandLength * 0.5f) - 0.6f));
                 CityPieces.Box(station, "CanopyPillar", new Vector3(x, (canopyHeight + top) * 0.5f, z), new Vector3(0.5f, canopyHeight - top, 0.5f), CanopyWhite, solid: true);
-                var pz = centre.Z + (end * 2f);
-                var pump = CityPieces.Box(station, "Pump", new Vector3(x, top + 1.1f, pz), new Vector3(0.8f, 1.6f, 1.1f), PumpBody, solid: true);
-                CityPieces.Unlit(pump, "PumpPanel", new Vector3(0f, 0.45f, 0f), new Vector3(0.84f, 0.4f, 0.8f), BrandLight);
+                var px = centre.X + (end * 2f);
+                var pump = CityPieces.Box(station, "Pump", new Vector3(px, top + 1.1f, z), new Vector3(1.1f, 1.6f, 0.8f), PumpBody, solid: true);
+                CityPieces.Unlit(pump, "PumpPanel", new Vector3(0f, 0.45f, 0f), new Vector3(0.8f, 0.4f, 0.84f), BrandLight);
             }
         }
 
