@@ -1,3 +1,4 @@
+using Roundup.Game.Match;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Level;
@@ -8,5 +9,6 @@ public static class GameSession
     public static void Attach(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        new MatchReporter().Attach(engine);
     }
 }

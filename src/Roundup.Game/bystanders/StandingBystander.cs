@@ -1,0 +1,74 @@
+using Roundup.Game.Match;
+using Roundup.Platform.Animation;
+using Roundup.Platform.Audio;
+using Roundup.Platform.Hooks;
+using Roundup.Platform.Physics;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Game.Bystanders;
+
+/// <summary>
+/// A pedestrian standing about: it reacts to the distance of the player's vehicle with its clip
+/// and falls, costing 2 seconds of the countdown, when the vehicle strikes it. The named classes
+/// derive from this one; they differ only in <see cref="NearBandEnablesCollider"/>.
+/// References are used unchecked on purpose: a missing one ends the hook where it is first used
+/// and the engine logs it, so the steps before it stand.
+/// </summary>
+public abstract class StandingBystander : Component, IStart, IFrame, IContactBegin
+{
+    public const float NearMin = 5f;
+    public const float NearMax = 10f;
+    public const float FarMin = 20f;
+
+    public Entity? player;
+
+    public float distance;
+
+    public Entity? collisound;
+
+    private ClipAnimation? animation;
+    private CapsuleCollider? capsule;
+
+    /// <summary>Whether the near band brings the collider back (the struck bystander gets up).</summary>
+    protected virtual bool NearBandEnablesCollider => true;
+
+    public void Start()
+    {
+        player = Find("Player");
+        collisound = Find("CollisionSound");
+        animation = GetComponent<ClipAnimation>();
+        capsule = GetComponent<CapsuleCollider>();
+    }
+
+    public void Update()
+    {
+        distance = System.Numerics.Vector3.Distance(Transform.Position, player!.Transform.Position);
+        if (distance > NearMin && distance < NearMax)
+        {
+            animation!.CrossFade(BystanderClips.PleaseHands, ClipAnimation.DefaultFade);
+            if (NearBandEnablesCollider)
+            {
+                capsule!.Enabled = true;
+            }
+        }
+
+        if (distance > FarMin)
+        {
+            animation!.CrossFade(BystanderClips.IdleCombatNeck, ClipAnimation.DefaultFade);
+            capsule!.Enabled = true;
+        }
+    }
+
+    public void OnContactBegin(Contact contact)
+    {
+        if (contact.OtherTag != "Player")
+        {
+            return;
+        }
+
+        FullGameTimer.mygametimer -= 2;
+        animation!.Play(BystanderClips.FallingBack);
+        collisound!.GetComponent<AudioSource>()!.Play();
+        capsule!.Enabled = false;
+    }
+}

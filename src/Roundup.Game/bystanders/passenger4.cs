@@ -1,0 +1,3 @@
+namespace Roundup.Game.Bystanders;
+
+public sealed class passenger4 : StandingBystander;
