@@ -81,72 +81,22 @@ internal sealed class Lifecycle
         pendingStart.RemoveRange(0, count);
     }
 
-    public void RunFrame()
-    {
-        var list = frame.Items;
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.Started || !c.IsActiveAndEnabled)
-            {
-                continue;
-            }
+    public void RunFrame() => Run<FrameCall>(frame);
 
-            try
-            {
-                ((IFrame)c).Update();
-            }
-            catch (Exception ex)
-            {
-                Errors.Report(c, "Update", ex);
-            }
-        }
-    }
-
-    public void RunLate()
-    {
-        var list = late.Items;
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.Started || !c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                ((ILateFrame)c).LateUpdate();
-            }
-            catch (Exception ex)
-            {
-                Errors.Report(c, "LateUpdate", ex);
-            }
-        }
-    }
+    public void RunLate() => Run<LateCall>(late);
 
     public void RunGui(Gui.ImmediateGui immediate)
     {
+        // The GUI matrix starts at identity for each component's pass.
         var list = gui.Items;
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.Started || !c.IsActiveAndEnabled)
+            if (c.Started && c.IsActiveAndEnabled)
             {
-                continue;
-            }
-
-            immediate.BeginComponent();
-            try
-            {
-                ((IGuiPass)c).OnGui();
-            }
-            catch (Exception ex)
-            {
-                Errors.Report(c, "OnGui", ex);
+                immediate.BeginComponent();
+                Invoke<GuiCall>(c);
             }
         }
     }
@@ -366,6 +316,61 @@ internal sealed class Lifecycle
         {
             Errors.Report(c, hook, ex);
         }
+    }
+
+    // Hook calls as struct type parameters: the loop is specialised per hook, with no delegate per call.
+    private void Run<T>(HookList hooks) where T : struct, IHookCall
+    {
+        var list = hooks.Items;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                Invoke<T>(c);
+            }
+        }
+    }
+
+    private void Invoke<T>(Component c) where T : struct, IHookCall
+    {
+        try
+        {
+            default(T).Call(c);
+        }
+        catch (Exception ex)
+        {
+            Errors.Report(c, default(T).Name, ex);
+        }
+    }
+
+    private interface IHookCall
+    {
+        string Name { get; }
+
+        void Call(Component c);
+    }
+
+    private readonly struct FrameCall : IHookCall
+    {
+        public string Name => "Update";
+
+        public void Call(Component c) => ((IFrame)c).Update();
+    }
+
+    private readonly struct LateCall : IHookCall
+    {
+        public string Name => "LateUpdate";
+
+        public void Call(Component c) => ((ILateFrame)c).LateUpdate();
+    }
+
+    private readonly struct GuiCall : IHookCall
+    {
+        public string Name => "OnGui";
+
+        public void Call(Component c) => ((IGuiPass)c).OnGui();
     }
 
     /// <summary>One hook's components; membership is kept in a set so re-enabling never adds twice.</summary>

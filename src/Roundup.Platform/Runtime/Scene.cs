@@ -54,6 +54,31 @@ public sealed class Scene
         return root;
     }
 
+    /// <summary>
+    /// Adds detached trees as one load: every tree is registered before any awakes, so an awake hook
+    /// finds entities of the trees that follow it.
+    /// </summary>
+    public void AddAll(IReadOnlyList<Entity> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (root.Scene is not null)
+            {
+                throw new InvalidOperationException($"'{root.Name}' is already in a scene");
+            }
+        }
+
+        foreach (var root in roots)
+        {
+            Register(root);
+        }
+
+        foreach (var root in roots)
+        {
+            Lifecycle.OnEntityTreeAdded(root);
+        }
+    }
+
     /// <summary>Creates an empty active entity at the root of the scene.</summary>
     public Entity Create(string name, string tag = "Untagged") => Add(new Entity(name, tag));
 

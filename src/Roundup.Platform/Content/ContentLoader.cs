@@ -1,0 +1,453 @@
+using System.Reflection;
+using Roundup.Platform.Audio;
+using Roundup.Platform.Rendering;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Platform.Content;
+
+/// <summary>
+/// The content folder as a scene source. Opening it reads and parses every file (scene table,
+/// scenes, their fragments, templates, settings); <see cref="Check"/> builds every scene and
+/// template detached to find every error; <see cref="Build"/> then builds a scene from the parsed
+/// files when the engine loads it.
+/// </summary>
+public sealed class ContentLoader : ISceneSource
+{
+    public const string SceneTableFile = "scenes.json";
+    public const string SettingsFile = "settings.json";
+    public const string TemplateFolder = "templates";
+
+    private static readonly HashSet<string> SceneKeys = ["name", "environment", "include", "entities"];
+
+    private readonly string displayRoot;
+    private readonly ContentErrors loadErrors = new();
+    private readonly List<SceneEntry> scenes = [];
+    private readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> sounds = new(StringComparer.Ordinal);
+    private readonly ContentFile? settings;
+
+    /// <param name="root">The content folder.</param>
+    /// <param name="assemblies">Where component classes are looked up (the platform's is always included).</param>
+    /// <param name="displayRoot">How errors name the folder (default: the folder as given).</param>
+    public ContentLoader(string root, IEnumerable<Assembly> assemblies, string? displayRoot = null)
+    {
+        Root = root;
+        this.displayRoot = (displayRoot ?? root).Replace('\\', '/').TrimEnd('/');
+        Catalog = new ContentCatalog(assemblies.Append(typeof(Component).Assembly));
+        ReadSceneTable();
+        ReadTemplates();
+        if (File.Exists(Path.Combine(root, SettingsFile)))
+        {
+            settings = Read(SettingsFile);
+        }
+    }
+
+    public string Root { get; }
+
+    public ContentCatalog Catalog { get; }
+
+    /// <summary>Errors found reading and parsing the files.</summary>
+    public IReadOnlyList<ContentError> LoadErrors => loadErrors.Items;
+
+    public int SceneCount => scenes.Count;
+
+    public IReadOnlyCollection<string> TemplateNames => templates.Keys;
+
+    public string SceneName(int buildIndex) => scenes[buildIndex].Name;
+
+    /// <summary>Builds every scene and template without starting anything; every error, in file order.</summary>
+    public IReadOnlyList<ContentError> Check()
+    {
+        var errors = new ContentErrors();
+        errors.AddRange(loadErrors.Items);
+        if (settings?.Root is { } s)
+        {
+            SettingsReader.Read(settings, s, "", new BuildSettings(), errors);
+        }
+
+        foreach (var scene in scenes)
+        {
+            BuildTrees(scene, new SceneEnvironment(), errors);
+        }
+
+        foreach (var name in templates.Keys.Order(StringComparer.Ordinal))
+        {
+            EnsureBuilt(templates[name], errors);
+        }
+
+        return errors.Items;
+    }
+
+    /// <summary>Copies the settings file into <paramref name="into"/>.</summary>
+    public void ApplySettings(BuildSettings into)
+    {
+        if (settings?.Root is { } s)
+        {
+            var errors = new ContentErrors();
+            SettingsReader.Read(settings, s, "", into, errors);
+            ThrowIfAny(errors);
+        }
+    }
+
+    public void Build(Scene scene)
+    {
+        var errors = new ContentErrors();
+        errors.AddRange(loadErrors.Items);
+        var roots = BuildTrees(scenes[scene.BuildIndex], scene.Environment, errors);
+        ThrowIfAny(errors);
+        scene.AddAll(roots);
+    }
+
+    /// <summary>The built template of that name (templates/NAME.json).</summary>
+    public Template GetTemplate(string name)
+    {
+        var errors = new ContentErrors();
+        var template = InstanceTemplate(name, errors, out var problem);
+        ThrowIfAny(errors);
+        return template ?? throw new ContentException([new ContentError(displayRoot, 0, "", problem)]);
+    }
+
+    internal Template? ReferenceTemplate(string name, ContentErrors errors, out string problem)
+    {
+        problem = "";
+        if (!templates.TryGetValue(name, out var entry))
+        {
+            problem = UnknownTemplate(name);
+            return null;
+        }
+
+        // A template under construction can already be referenced: its prototype exists.
+        return EnsureBuilt(entry, errors);
+    }
+
+    internal Template? InstanceTemplate(string name, ContentErrors errors, out string problem)
+    {
+        problem = "";
+        if (!templates.TryGetValue(name, out var entry))
+        {
+            problem = UnknownTemplate(name);
+            return null;
+        }
+
+        if (entry.Building)
+        {
+            problem = $"template '{name}' contains an instance of itself";
+            return null;
+        }
+
+        return EnsureBuilt(entry, errors);
+    }
+
+    internal Texture? LoadTexture(string spec, out string problem)
+    {
+        problem = "";
+        if (textures.TryGetValue(spec, out var cached))
+        {
+            return cached;
+        }
+
+        if (spec.StartsWith("gen:", StringComparison.Ordinal))
+        {
+            if (TextureGenerator.Validate(spec[4..]) is { } bad)
+            {
+                problem = $"texture '{spec}': {bad}";
+                return null;
+            }
+        }
+        else if (spec.Length == 0 || !File.Exists(Path.Combine(Root, spec)))
+        {
+            problem = $"no such texture file '{spec}'";
+            return null;
+        }
+
+        return textures[spec] = new Texture(spec);
+    }
+
+    internal AudioClip? LoadSound(string spec, out string problem)
+    {
+        problem = "";
+        if (sounds.TryGetValue(spec, out var cached))
+        {
+            return cached;
+        }
+
+        if (SoundLibrary.Validate(Root, spec) is { } bad)
+        {
+            problem = $"sound '{spec}': {bad}";
+            return null;
+        }
+
+        try
+        {
+            return sounds[spec] = SoundLibrary.Load(Root, spec);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException or ArgumentException)
+        {
+            problem = $"sound '{spec}': {ex.Message}";
+            return null;
+        }
+    }
+
+    private string UnknownTemplate(string name) => $"unknown template '{name}' (no {displayRoot}/{TemplateFolder}/{name}.json)";
+
+    private Template? EnsureBuilt(TemplateEntry entry, ContentErrors errors)
+    {
+        if (!entry.Built && !entry.Building && entry.File.Root is { } json)
+        {
+            entry.Building = true;
+            var own = new ContentErrors();
+            var builder = new EntityTreeBuilder(this, own);
+            if (json.Kind != JsonKind.Object || json["entity"] is not { } entity)
+            {
+                own.Add(entry.File, json, "", "a template file is { \"entity\": { ... } }");
+                entry.Template = new Template(entry.Name, new Entity(entry.Name));
+            }
+            else
+            {
+                foreach (var (key, node) in json.Members)
+                {
+                    if (key != "entity")
+                    {
+                        own.Add(entry.File, node, key, $"unknown key '{key}' (a template file has only \"entity\")");
+                    }
+                }
+
+                entry.Template = new Template(entry.Name, builder.AddTemplateRoot(entry.File, entity, "entity", entry.Name));
+                builder.Finish();
+            }
+
+            entry.Errors = own.Items;
+            entry.Building = false;
+            entry.Built = true;
+        }
+
+        errors.AddRange(entry.Errors);
+        return entry.Template;
+    }
+
+    private IReadOnlyList<Entity> BuildTrees(SceneEntry scene, SceneEnvironment environment, ContentErrors errors)
+    {
+        var builder = new EntityTreeBuilder(this, errors);
+        if (scene.File.Root is { Kind: JsonKind.Object } root)
+        {
+            if (root["environment"] is { } env)
+            {
+                if (env.Kind == JsonKind.Object)
+                {
+                    new ValueConverter(builder, scene.File).FillMembers(environment, env, "environment");
+                }
+                else
+                {
+                    errors.Add(scene.File, env, "environment", $"expected an object of SceneEnvironment fields, got {env.Describe()}");
+                }
+            }
+
+            if (root["entities"] is { } entities)
+            {
+                builder.AddEntries(scene.File, entities, "entities");
+            }
+        }
+
+        foreach (var fragment in scene.Fragments)
+        {
+            if (fragment.Root is not { } froot)
+            {
+                continue;
+            }
+
+            if (froot.Kind != JsonKind.Object)
+            {
+                errors.Add(fragment, froot, "", "a fragment is { \"entities\": [ ... ] }");
+                continue;
+            }
+
+            foreach (var (key, node) in froot.Members)
+            {
+                if (key == "entities")
+                {
+                    builder.AddEntries(fragment, node, "entities");
+                }
+                else
+                {
+                    errors.Add(fragment, node, key, $"unknown key '{key}' (a fragment has only \"entities\")");
+                }
+            }
+        }
+
+        return builder.Finish();
+    }
+
+    private void ReadSceneTable()
+    {
+        if (!File.Exists(Path.Combine(Root, SceneTableFile)))
+        {
+            loadErrors.Add(new ContentError($"{displayRoot}/{SceneTableFile}", 0, "", "no such file (the scene table)"));
+            return;
+        }
+
+        var table = Read(SceneTableFile);
+        if (table.Root is null)
+        {
+            return;
+        }
+
+        if (table.Root.Kind != JsonKind.Object || table.Root["scenes"] is not { Kind: JsonKind.Array } list || list.Items.Count == 0)
+        {
+            loadErrors.Add(table, table.Root, "", "the scene table is { \"scenes\": [\"scenes/menu.json\", ...] }");
+            return;
+        }
+
+        for (var i = 0; i < list.Items.Count; i++)
+        {
+            var item = list.Items[i];
+            var path = $"scenes[{i}]";
+            if (item.Kind != JsonKind.String)
+            {
+                loadErrors.Add(table, item, path, $"expected a scene file path, got {item.Describe()}");
+                continue;
+            }
+
+            if (!File.Exists(Path.Combine(Root, item.StringValue)))
+            {
+                loadErrors.Add(table, item, path, $"no such scene file '{item.StringValue}'");
+                scenes.Add(new SceneEntry(Path.GetFileNameWithoutExtension(item.StringValue), new ContentFile(item.StringValue, Display(item.StringValue), null), []));
+                continue;
+            }
+
+            scenes.Add(ReadScene(item.StringValue));
+        }
+    }
+
+    private SceneEntry ReadScene(string relative)
+    {
+        var file = Read(relative);
+        var name = Path.GetFileNameWithoutExtension(relative);
+        var fragments = new List<ContentFile>();
+        if (file.Root is not { } root)
+        {
+            return new SceneEntry(name, file, fragments);
+        }
+
+        if (root.Kind != JsonKind.Object)
+        {
+            loadErrors.Add(file, root, "", "a scene is { \"name\": ..., \"include\": [...], \"entities\": [...] }");
+            return new SceneEntry(name, new ContentFile(relative, file.DisplayName, null), fragments);
+        }
+
+        foreach (var (key, node) in root.Members)
+        {
+            if (!SceneKeys.Contains(key))
+            {
+                loadErrors.Add(file, node, key, $"unknown key '{key}' (allowed: {string.Join(", ", SceneKeys)})");
+            }
+        }
+
+        if (root["name"] is { } nameNode)
+        {
+            if (nameNode.Kind == JsonKind.String)
+            {
+                name = nameNode.StringValue;
+            }
+            else
+            {
+                loadErrors.Add(file, nameNode, "name", $"expected a string, got {nameNode.Describe()}");
+            }
+        }
+
+        if (root["include"] is { } include)
+        {
+            ReadIncludes(file, include, fragments);
+        }
+
+        return new SceneEntry(name, file, fragments);
+    }
+
+    private void ReadIncludes(ContentFile file, JsonNode include, List<ContentFile> fragments)
+    {
+        if (include.Kind != JsonKind.Array)
+        {
+            loadErrors.Add(file, include, "include", $"expected an array of file patterns, got {include.Describe()}");
+            return;
+        }
+
+        var folder = Path.GetDirectoryName(file.RelativePath)?.Replace('\\', '/') ?? "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < include.Items.Count; i++)
+        {
+            var item = include.Items[i];
+            if (item.Kind != JsonKind.String)
+            {
+                loadErrors.Add(file, item, $"include[{i}]", $"expected a file pattern, got {item.Describe()}");
+                continue;
+            }
+
+            var matches = IncludeGlob.Expand(Path.Combine(Root, folder), item.StringValue);
+            if (matches is null || (matches.Count == 0 && item.StringValue.IndexOfAny(['*', '?']) < 0))
+            {
+                loadErrors.Add(file, item, $"include[{i}]", $"no such file or folder '{item.StringValue}'");
+                continue;
+            }
+
+            foreach (var match in matches)
+            {
+                var relative = folder.Length > 0 ? folder + "/" + match : match;
+                if (seen.Add(relative))
+                {
+                    fragments.Add(Read(relative));
+                }
+            }
+        }
+    }
+
+    private void ReadTemplates()
+    {
+        var dir = Path.Combine(Root, TemplateFolder);
+        if (!Directory.Exists(dir))
+        {
+            return;
+        }
+
+        var names = Directory.EnumerateFiles(dir, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        foreach (var fileName in names)
+        {
+            var name = Path.GetFileNameWithoutExtension(fileName!);
+            templates[name] = new TemplateEntry(name, Read(TemplateFolder + "/" + fileName));
+        }
+    }
+
+    private ContentFile Read(string relative)
+    {
+        var display = Display(relative);
+        string text;
+        try
+        {
+            text = File.ReadAllText(Path.Combine(Root, relative));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            loadErrors.Add(new ContentError(display, 0, "", $"cannot read: {ex.Message}"));
+            return new ContentFile(relative, display, null);
+        }
+
+        try
+        {
+            return new ContentFile(relative, display, JsonReader.Parse(text));
+        }
+        catch (JsonSyntaxException ex)
+        {
+            loadErrors.Add(new ContentError(display, ex.Line, "", ex.Problem));
+            return new ContentFile(relative, display, null);
+        }
+    }
+
+    private string Display(string relative) => displayRoot + "/" + relative.Replace('\\', '/');
+
+    private static void ThrowIfAny(ContentErrors errors)
+    {
+        if (errors.Count > 0)
+        {
+            throw new ContentException(errors.Items);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Roundup.Platform.Content;
+
+public enum JsonKind
+{
+    Null,
+    Bool,
+    Number,
+    String,
+    Array,
+    Object,
+}
