@@ -27,7 +27,7 @@ internal sealed class ShippedScreensFolder : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "roundup-screens-" + Guid.NewGuid().ToString("N"));
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         Directory.CreateDirectory(Path.Combine(Root, "scenes", "play"));
-        foreach (var file in new[] { "scenes/menu.json", "scenes/won.json", "scenes/lost.json", "scenes/play/screens.json" })
+        foreach (var file in new[] { "settings.json", "scenes/menu.json", "scenes/won.json", "scenes/lost.json", "scenes/play/screens.json" })
         {
             File.Copy(Path.Combine(shipped, file), Path.Combine(Root, file));
         }

@@ -1,3 +1,4 @@
+using Roundup.Game.Match;
 using Roundup.Game.Screens;
 using Roundup.Platform.Bridge;
 using Roundup.Platform.Hosting;
@@ -34,6 +35,49 @@ public sealed class ShippedScreensTests : IDisposable
     }
 
     [Fact]
+    public void Every_menu_address_is_an_https_setting()
+    {
+        var settings = new BuildSettings();
+        folder.Loader.ApplySettings(settings);
+        string[] keys = [MenuAddresses.StoreSearch, MenuAddresses.StorePage, MenuAddresses.OtherGame1, MenuAddresses.OtherGame2, MenuAddresses.OtherGame3, MenuAddresses.OtherGame4, MenuAddresses.OtherGame5];
+
+        Assert.All(keys, k => Assert.StartsWith("https://", settings.Get(k)));
+        Assert.Equal(keys.Length, keys.Select(settings.Get).Distinct().Count());
+    }
+
+    [Fact]
+    public void Menu_play_pause_resume_pause_main_menu_and_play_again_keeps_the_fuel()
+    {
+        engine.LoadNow(0);
+        host.Step();
+        Click("warxapr");
+        Assert.Equal(1, engine.Scenes.ActiveIndex);
+        host.Run(30);
+        Press(Key.Enter); // the start button
+        host.Run(120);
+        Assert.NotNull(engine.ActiveScene!.Find("Hud"));
+        UIFuel.amount = 0.62f;
+        Click("pau");
+        Click("resu");
+        host.Run(10);
+        Click("pau");
+        Click("mainm");
+        Assert.Equal(0, engine.Scenes.ActiveIndex);
+        Assert.Equal(0f, engine.Time.TimeScale);
+        host.Step();
+        Click("warxapr");
+        host.Step();
+
+        Assert.Equal(1, engine.Scenes.ActiveIndex);
+        Assert.Equal(1f, engine.Time.TimeScale);
+        Assert.Equal(0.62f, UIFuel.amount);
+        Assert.Equal(
+            ["scene 0", "bridge RequestInterstitial", "scene 1", "timescale 0", "bridge RequestInterstitial", "timescale 1",
+             "timescale 0", "bridge RequestInterstitial", "scene 0", "bridge RequestInterstitial", "scene 1", "timescale 1"],
+            events.Lines("scene", "bridge", "timescale"));
+    }
+
+    [Fact]
     public void Every_menu_operation_has_a_labelled_button_and_the_keyboard_starts_a_match()
     {
         engine.LoadNow(0);
@@ -65,7 +109,7 @@ public sealed class ShippedScreensTests : IDisposable
     public void The_play_screens_start_hidden_and_the_start_button_hands_over_the_car()
     {
         engine.LoadNow(1);
-        host.Step(2);
+        host.Run(2);
         var scene = engine.ActiveScene!;
         Assert.False(scene.Find("Hud") is { } hud && hud.ActiveSelf);
         Assert.False(scene.Find("Camera")!.GetComponent<CameraManager>()!.Enabled);
@@ -123,6 +167,14 @@ public sealed class ShippedScreensTests : IDisposable
         Press(Key.Enter);
         Assert.Equal(1, engine.Scenes.ActiveIndex);
         Assert.Equal(1, AdBridge.Instance.InterstitialRequests);
+    }
+
+    private void Click(string operation)
+    {
+        var button = engine.Ui.FindByOperation(operation) ?? throw new InvalidOperationException($"no shown button calls '{operation}'");
+        input.ClickAt(button.ScreenRect(engine.Screen).Center);
+        host.Step();
+        host.Step();
     }
 
     private void Press(Key key)
