@@ -63,7 +63,6 @@ public sealed class Radar : Component, IGuiPass
 
     public void drawBlip(Entity go, Texture aTexture)
     {
-        ArgumentNullException.ThrowIfNull(go);
         var centre = centerObject!.Position;
         var position = go.Transform.Position;
         var distance = Vector3.Distance(centre, position);
