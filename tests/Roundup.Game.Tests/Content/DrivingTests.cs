@@ -17,9 +17,10 @@ public sealed class DrivingTests
         using var game = ShippedGame.Start(MatchState.PlayScene);
         var car = game.Find("Player").Transform;
         var (start, forward) = (car.Position, car.Forward);
+        // The start screen hands the car over; then W is held.
         game.With(new ScriptedInput(InputScript.Parse("""[ { "frame": 2, "press": "start" }, { "frame": 3, "down": "W" } ]""", "w.json"), "w.json"));
 
-        game.Step(120);
+        game.Step(122);
 
         var moved = car.Position - start;
         Assert.True(Vector3.Dot(moved, forward) > 5f, $"the car moved {moved}");
