@@ -39,6 +39,12 @@ internal static class BodySync
             binding.AppliedMass = -1f;
         }
 
+        if (motion == MotionType.Kinematic)
+        {
+            // A resting kinematic body that falls asleep answers contacts late; keep them awake.
+            body.DeactivationTime = TimeSpan.MaxValue;
+        }
+
         body.Friction = FrictionOf(binding);
         if (motion == MotionType.Dynamic && rigid is not null)
         {

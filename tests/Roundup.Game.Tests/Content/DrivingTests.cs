@@ -17,9 +17,10 @@ public sealed class DrivingTests
         using var game = ShippedGame.Start(MatchState.PlayScene);
         var car = game.Find("Player").Transform;
         var (start, forward) = (car.Position, car.Forward);
-        game.With(new ScriptedInput(InputScript.Parse("""[ { "frame": 1, "down": "W" } ]""", "w.json"), "w.json"));
+        // The start screen hands the car over; then W is held.
+        game.With(new ScriptedInput(InputScript.Parse("""[ { "frame": 2, "press": "start" }, { "frame": 3, "down": "W" } ]""", "w.json"), "w.json"));
 
-        game.Step(120);
+        game.Step(122);
 
         var moved = car.Position - start;
         Assert.True(Vector3.Dot(moved, forward) > 5f, $"the car moved {moved}");
@@ -56,7 +57,7 @@ public sealed class DrivingTests
     public void A_press_clicks_the_menu_button_through_the_mouse_and_loads_the_play_scene()
     {
         using var game = ShippedGame.Start(MatchState.MenuScene);
-        game.With(new ScriptedInput(InputScript.Parse("""[ { "frame": 3, "press": "Open" } ]""", "p.json"), "p.json"));
+        game.With(new ScriptedInput(InputScript.Parse("""[ { "frame": 3, "press": "warxapr" } ]""", "p.json"), "p.json"));
 
         game.Step(5);
 
