@@ -13,8 +13,10 @@ public sealed class PlaySession
 {
     private readonly List<string> log = [];
 
-    public PlaySession(string contentRoot, int seed = 1)
+    /// <param name="steady">Keep the match from ending: top up the clock, the tank and the fugitives left before they run out.</param>
+    public PlaySession(string contentRoot, bool steady = true, int seed = 1)
     {
+        Steady = steady;
         MatchState.ResetToProcessStart();
         Loader = new ContentLoader(contentRoot, [typeof(FullGameTimer).Assembly]);
         Engine = new Engine(new EngineOptions { Scenes = Loader, Seed = seed, LogWriter = Record });
@@ -25,6 +27,8 @@ public sealed class PlaySession
     }
 
     public ContentLoader Loader { get; }
+
+    public bool Steady { get; }
 
     public Engine Engine { get; }
 
@@ -38,6 +42,15 @@ public sealed class PlaySession
 
     public void Step()
     {
+        if (Steady)
+        {
+            // The match's own hooks still tick, drain and count; only the ending is kept away,
+            // so that a long run measures play rather than scene loads.
+            FullGameTimer.mygametimer = Math.Max(FullGameTimer.mygametimer, 100);
+            UIFuel.amount = Math.Max(UIFuel.amount, 0.5f);
+            EnemyCount.ecount = Math.Max(EnemyCount.ecount, 3);
+        }
+
         Host.Step();
         if (Engine.Scenes.ActiveIndex != MatchState.PlayScene && Engine.Scenes.PendingIndex is null)
         {
