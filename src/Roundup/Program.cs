@@ -4,7 +4,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("roundup: the command line is not wired yet");
-        return args.Length == 0 ? 1 : 2;
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine($"roundup: {ex.Message}");
+            return GameRunner.BadInput;
+        }
+
+        if (options.Help)
+        {
+            Console.Out.Write(Usage.Text);
+            return GameRunner.Ok;
+        }
+
+        return new GameRunner(options, Console.Out, Console.Error).Run();
     }
 }

@@ -21,7 +21,10 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
     /// <summary>The name input scripts and the keyboard press the start button by.</summary>
     public const string StartControl = "start";
 
+    private const string StartLabel = "START";
+
     private readonly List<Entity> objects = [];
+    private readonly GuiStyle labelStyle = new() { FontSize = 40, Alignment = TextAnchor.MiddleCenter };
 
     // The vehicle shown and started: always the first one collected.
     private readonly int activeObjectIdx = 0;
@@ -77,7 +80,10 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
         }
 
         Gui.Skin.GetStyle("Button").Alignment = TextAnchor.MiddleCenter;
-        if (!Gui.Button(start, "", startBGR, StartControl))
+        var clicked = Gui.Button(start, "", startBGR, StartControl);
+        // The button itself carries no text; the word on top tells the player what it does.
+        Gui.Label(start, StartLabel, labelStyle);
+        if (!clicked)
         {
             return;
         }

@@ -155,6 +155,11 @@ public sealed class ContentLoader : ISceneSource
                 return null;
             }
         }
+        else if (!IsInsideRoot(spec))
+        {
+            problem = $"texture path '{spec}' leaves the content folder";
+            return null;
+        }
         else if (spec.Length == 0 || !File.Exists(Path.Combine(Root, spec)))
         {
             problem = $"no such texture file '{spec}'";
@@ -187,6 +192,13 @@ public sealed class ContentLoader : ISceneSource
             problem = $"sound '{spec}': {ex.Message}";
             return null;
         }
+    }
+
+    private bool IsInsideRoot(string relative)
+    {
+        var root = Path.GetFullPath(Root);
+        var full = Path.GetFullPath(Path.Combine(root, relative));
+        return full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 
     private string UnknownTemplate(string name) => $"unknown template '{name}' (no {displayRoot}/{TemplateFolder}/{name}.json)";

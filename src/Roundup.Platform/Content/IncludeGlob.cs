@@ -3,7 +3,7 @@ namespace Roundup.Platform.Content;
 /// <summary>Expands an include pattern: wildcards (* and ?) in the file name only, matches sorted by name.</summary>
 public static class IncludeGlob
 {
-    /// <summary>Paths relative to <paramref name="baseDir"/> (forward slashes) that match; null when the folder does not exist.</summary>
+    /// <summary>Paths relative to <paramref name="baseDir"/> (forward slashes) that match; null when the pattern is not supported.</summary>
     public static List<string>? Expand(string baseDir, string pattern)
     {
         var normalized = pattern.Replace('\\', '/');
@@ -23,7 +23,8 @@ public static class IncludeGlob
 
         if (!Directory.Exists(dir))
         {
-            return null;
+            // A pattern over a folder that has no fragments yet matches nothing.
+            return [];
         }
 
         var names = new List<string>();

@@ -1,22 +1,204 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
+using Roundup.Platform.Vehicle;
 
 namespace Roundup.Platform.Hosting;
 
 /// <summary>
-/// The real window: renderer, sound, keyboard, mouse and gamepad. Placeholder until the renderer
-/// lands: reports that no window can be opened.
+/// The real window: renderer, keyboard, mouse and gamepad. Resizable, 60 FPS, F11 fullscreen, F3
+/// debug view, C the camera's next view. The real frame delta is clamped to 1/3 s; while the window
+/// is minimised or loses focus the game stands still (unless a frame count is set, as in tests).
 /// </summary>
-public sealed class WindowHost(Engine engine, WindowHostOptions options)
+public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFrameHooks
 {
+    private const float MaxDelta = 1f / 3f;
+
+    private readonly List<IInputSource> inputs = [new WindowInput()];
+    private SceneRenderer? renderer;
+    private UiRenderer? ui;
+
     public Engine Engine { get; } = engine;
 
     public WindowHostOptions Options { get; } = options;
 
-    /// <summary>Null when a display can be opened, else the message to show.</summary>
-    public static string? CheckDisplay() => "the window host is not built yet; run with --headless";
+    public FrameStats FrameStats { get; } = new();
 
-    public void AddInput(IInputSource source) => _ = source;
+    /// <summary>Null when a display can be opened, else the message to show.</summary>
+    public static string? CheckDisplay() => DisplayCheck.Problem();
+
+    public void AddInput(IInputSource source) => inputs.Add(source);
 
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; returns the exit status.</summary>
-    public int Run() => 1;
+    public int Run()
+    {
+        if (CheckDisplay() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("roundup: the window could not be created; run with --headless");
+            return 1;
+        }
+
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var textures = new TextureCache(Options.ContentRoot, Engine.Log);
+        var font = new FontAtlas(Path.Combine(Options.ContentRoot, "fonts", "DejaVuSans-Bold.ttf"));
+        if (!font.Loaded)
+        {
+            Engine.Log.Warning("the content font could not be loaded; using the built-in font");
+        }
+
+        var sceneRenderer = new SceneRenderer(textures);
+        renderer = sceneRenderer;
+        ui = new UiRenderer(textures, font);
+        try
+        {
+            return Loop();
+        }
+        finally
+        {
+            renderer = null;
+            ui = null;
+            sceneRenderer.Dispose();
+            textures.Dispose();
+            font.Dispose();
+            Raylib.CloseWindow();
+            if (Options.Stats)
+            {
+                Console.WriteLine(FrameStats.Summary(sceneRenderer.Stats.PeakDrawCalls));
+            }
+        }
+    }
+
+    public void PollInput(Engine engine)
+    {
+        foreach (var source in inputs)
+        {
+            source.Poll(engine);
+        }
+
+        if (engine.Input.GetKeyDown(Key.C) && engine.ActiveScene is { } scene)
+        {
+            NextCameraView(scene);
+        }
+    }
+
+    public void DrawScene(Engine engine)
+    {
+        if (engine.ActiveScene is { } scene && renderer is not null && ui is not null)
+        {
+            renderer.Draw(scene, engine.Screen, (float)engine.Audio.Clock);
+            ui.DrawRetained(scene, engine.Screen);
+        }
+    }
+
+    public void DrawGui(Engine engine) => ui?.DrawGui(engine.Gui.Commands);
+
+    private int Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frames = 0;
+        var status = 0;
+        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested && (Options.Frames is null || frames < Options.Frames))
+        {
+            if (Options.Frames is null && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
+            {
+                // Stand still: no engine frame, no drawing; pick up where we stood when back.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.05);
+                last = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleFullscreen();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F3) && renderer is not null)
+            {
+                renderer.Debug = !renderer.Debug;
+            }
+
+            if (Raylib.IsWindowResized() || Engine.Screen.Width != Raylib.GetScreenWidth() || Engine.Screen.Height != Raylib.GetScreenHeight())
+            {
+                Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = (float)Math.Clamp(now - last, 0.0, MaxDelta);
+            if (frames > 0)
+            {
+                FrameStats.Record((now - last) * 1000.0);
+            }
+
+            last = now;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Engine.RunFrame(delta, this);
+            frames++;
+            var lastFrame = Options.Frames is { } n && frames >= n;
+            if (lastFrame && Options.ScreenshotPath is { } path && !Screenshot(path))
+            {
+                status = 1;
+            }
+
+            Raylib.EndDrawing();
+            FrameStats.MarkFirstFrame();
+        }
+
+        return status;
+    }
+
+    private static bool Screenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // 2D drawing is batched until the frame ends: flush it so the capture holds the UI.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Console.Error.WriteLine($"roundup: could not write the screenshot '{path}'");
+            }
+
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"roundup: could not write the screenshot '{path}': {ex.Message}");
+            return false;
+        }
+    }
+
+    private static void NextCameraView(Scene scene)
+    {
+        foreach (var e in scene.Entities)
+        {
+            if (e.ActiveInHierarchy && e.GetComponent<CameraManager>() is { Enabled: true } manager)
+            {
+                manager.NextView();
+            }
+        }
+    }
 }

@@ -1,10 +1,15 @@
 using System.Numerics;
+using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Platform.Physics;
 
-/// <summary>An upright capsule moved by displacements, sliding along static geometry instead of passing it.</summary>
-public sealed class CharacterController : Component
+/// <summary>
+/// An upright capsule moved by displacements, sliding along static and kinematic geometry instead of
+/// passing it. The capsule is also a solid kinematic body of its own, so what it carries (a patrol
+/// car) pushes dynamic bodies such as the player's car; it reports no contacts.
+/// </summary>
+public sealed class CharacterController : Component, IEnableHook, IDisableHook, IDestroyHook
 {
     public float Radius = 0.5f;
 
@@ -18,6 +23,20 @@ public sealed class CharacterController : Component
     /// <summary>True when the last move was stopped or deflected by something.</summary>
     public bool CollidedLastMove { get; internal set; }
 
-    /// <summary>Moves the entity by <paramref name="displacement"/>, resolving collisions with static geometry.</summary>
+    internal object? Handle { get; set; }
+
+    /// <summary>Moves the entity by <paramref name="displacement"/>, resolving collisions with static and kinematic geometry.</summary>
     public void Move(Vector3 displacement) => Scene.Physics.MoveCharacter(this, displacement);
+
+    public void OnEnable() => Scene.Physics.AddCharacter(this);
+
+    public void OnDisable() => Scene.Physics.RemoveCharacter(this);
+
+    public void OnDestroy() => Scene.Physics.RemoveCharacter(this);
+
+    internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        Handle = null;
+    }
 }

@@ -24,6 +24,9 @@ public abstract class Collider : Component, IEnableHook, IDisableHook, IDestroyH
 
     internal object? Handle { get; set; }
 
+    /// <summary>Stable id within the world, for ordering contact pairs deterministically.</summary>
+    internal int PhysicsId { get; set; }
+
     internal override void ResetEngineState()
     {
         base.ResetEngineState();

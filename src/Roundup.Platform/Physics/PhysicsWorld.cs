@@ -1,62 +1,280 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Roundup.Platform.Runtime;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Roundup.Platform.Physics;
 
 /// <summary>
-/// The physics of one scene. Placeholder until the Jitter2 world lands: keeps the registrations,
-/// moves kinematic bodies by their velocity and characters by their displacement, reports nothing.
+/// The physics of one scene on a Jitter2 world, stepped single-threaded in deterministic mode so
+/// runs repeat exactly. Each entity with colliders, a rigid body or a character controller has one
+/// body (see <see cref="BodyBinding"/>). Before a step, static and kinematic bodies take their
+/// transform's pose; after it, dynamic bodies write theirs back and contact-begins and trigger
+/// entries go to both parties.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
     private readonly Scene scene;
-    private readonly HashSet<Collider> colliders = [];
-    private readonly Dictionary<RigidBody, Vector3> velocities = [];
+    private readonly World world;
+    private readonly ContactTracker tracker;
+    private readonly PhysicsQueries queries;
+    private readonly Dictionary<Entity, BodyBinding> byEntity = [];
+    private readonly List<BodyBinding> bodies = [];
+    private readonly List<IPhysicsStep> stepListeners = [];
+    private int nextColliderId = 1;
+    private int colliderCount;
 
-    internal PhysicsWorld(Scene scene) => this.scene = scene;
-
-    public int ColliderCount => colliders.Count;
-
-    internal void AddCollider(Collider c) => colliders.Add(c);
-
-    internal void RemoveCollider(Collider c) => colliders.Remove(c);
-
-    internal void AddBody(RigidBody b) => velocities[b] = b.InitialVelocity;
-
-    internal void RemoveBody(RigidBody b) => velocities.Remove(b);
-
-    internal Vector3? GetVelocity(RigidBody b) => velocities.TryGetValue(b, out var v) ? v : null;
-
-    internal void SetVelocity(RigidBody b, Vector3 v)
+    internal PhysicsWorld(Scene scene)
     {
-        if (velocities.ContainsKey(b))
+        this.scene = scene;
+        world = new World
         {
-            velocities[b] = v;
+            SolveMode = SolveMode.Deterministic,
+        };
+        tracker = new ContactTracker(world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter());
+        world.NarrowPhaseFilter = tracker;
+        queries = new PhysicsQueries(world);
+    }
+
+    public int ColliderCount => colliderCount;
+
+    /// <summary>Bodies in the world (static ones included).</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Adds a listener called before every step.</summary>
+    public void AddStepListener(IPhysicsStep listener)
+    {
+        if (!stepListeners.Contains(listener))
+        {
+            stepListeners.Add(listener);
         }
     }
 
-    internal Vector3? GetAngularVelocity(RigidBody b) => null;
+    public void RemoveStepListener(IPhysicsStep listener) => stepListeners.Remove(listener);
+
+    /// <summary>The first solid shape along the ray (triggers never, soft colliders only when asked).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Entity? ignore = null, bool hitSoft = false) =>
+        queries.Raycast(origin, direction, maxDistance, out hit, new QueryFilter(ignore, hitSoft, false));
+
+    /// <summary>Sweeps a sphere along the direction; the hit distance is how far its centre can travel.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, Entity? ignore = null, bool hitSoft = false) =>
+        queries.SphereCast(origin, radius, direction, maxDistance, out hit, new QueryFilter(ignore, hitSoft, false));
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Handle is not null || !c.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var binding = GetOrCreate(c.Entity);
+        var shape = new ShapeBinding(ShapeBuilder.Build(c, c.Transform.LossyScale), c, binding);
+        c.PhysicsId = nextColliderId++;
+        c.Handle = shape;
+        binding.Shapes.Add(shape);
+        binding.Body.AddShape(shape.Shape, MassInertiaUpdateMode.Preserve);
+        colliderCount++;
+        BodySync.Configure(binding);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Handle is not ShapeBinding shape)
+        {
+            return;
+        }
+
+        c.Handle = null;
+        colliderCount--;
+        tracker.Forget(c);
+        var binding = shape.Body;
+        binding.Shapes.Remove(shape);
+        binding.Body.RemoveShape(shape.Shape, MassInertiaUpdateMode.Preserve);
+        ReleaseIfEmpty(binding);
+    }
+
+    internal void AddBody(RigidBody b)
+    {
+        if (b.Handle is not null || !b.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var binding = GetOrCreate(b.Entity);
+        binding.Rigid = b;
+        b.Handle = binding;
+        BodySync.Configure(binding);
+        if (b.IsKinematic)
+        {
+            binding.KinematicVelocity = b.InitialVelocity;
+        }
+        else
+        {
+            binding.Body.Velocity = b.InitialVelocity;
+            binding.Body.AngularVelocity = b.InitialAngularVelocity;
+        }
+    }
+
+    internal void RemoveBody(RigidBody b)
+    {
+        if (b.Handle is not BodyBinding binding)
+        {
+            return;
+        }
+
+        b.Handle = null;
+        binding.Rigid = null;
+        binding.KinematicVelocity = Vector3.Zero;
+        if (!ReleaseIfEmpty(binding))
+        {
+            BodySync.Configure(binding);
+        }
+    }
+
+    internal void AddCharacter(CharacterController c)
+    {
+        if (c.Handle is not null || !c.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var binding = GetOrCreate(c.Entity);
+        var shape = new ShapeBinding(ShapeBuilder.Offset(ShapeBuilder.Capsule(c.Radius, c.Height), c.Center), null, binding);
+        c.Handle = shape;
+        binding.Character = c;
+        binding.CharacterShape = shape;
+        binding.Shapes.Add(shape);
+        binding.Body.AddShape(shape.Shape, MassInertiaUpdateMode.Preserve);
+        BodySync.Configure(binding);
+    }
+
+    internal void RemoveCharacter(CharacterController c)
+    {
+        if (c.Handle is not ShapeBinding shape)
+        {
+            return;
+        }
+
+        c.Handle = null;
+        var binding = shape.Body;
+        binding.Character = null;
+        binding.CharacterShape = null;
+        binding.Shapes.Remove(shape);
+        binding.Body.RemoveShape(shape.Shape, MassInertiaUpdateMode.Preserve);
+        if (!ReleaseIfEmpty(binding))
+        {
+            BodySync.Configure(binding);
+        }
+    }
+
+    internal Vector3? GetVelocity(RigidBody b)
+    {
+        if (b.Handle is not BodyBinding binding)
+        {
+            return null;
+        }
+
+        return binding.Body.MotionType == MotionType.Dynamic ? binding.Body.Velocity : binding.KinematicVelocity;
+    }
+
+    internal void SetVelocity(RigidBody b, Vector3 v)
+    {
+        if (b.Handle is not BodyBinding binding)
+        {
+            return;
+        }
+
+        if (binding.Body.MotionType == MotionType.Dynamic)
+        {
+            binding.Body.Velocity = v;
+        }
+        else
+        {
+            binding.KinematicVelocity = v;
+        }
+    }
+
+    internal Vector3? GetAngularVelocity(RigidBody b) =>
+        b.Handle is BodyBinding binding && binding.Body.MotionType == MotionType.Dynamic ? binding.Body.AngularVelocity : null;
 
     internal void SetAngularVelocity(RigidBody b, Vector3 v)
     {
+        if (b.Handle is BodyBinding binding && binding.Body.MotionType == MotionType.Dynamic)
+        {
+            binding.Body.AngularVelocity = v;
+        }
     }
 
     internal void AddImpulse(RigidBody b, Vector3 impulse, Vector3? point)
     {
-        if (velocities.TryGetValue(b, out var v))
+        if (b.Handle is not BodyBinding binding || binding.Body.MotionType != MotionType.Dynamic)
         {
-            velocities[b] = v + (impulse / MathF.Max(b.Mass, 1e-6f));
+            return;
+        }
+
+        if (point is { } p)
+        {
+            binding.Body.ApplyImpulse(impulse, p);
+        }
+        else
+        {
+            binding.Body.ApplyImpulse(impulse);
         }
     }
 
-    internal void MoveCharacter(CharacterController c, Vector3 displacement) => c.Transform.Position += displacement;
+    internal void MoveCharacter(CharacterController c, Vector3 displacement)
+    {
+        if (!c.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        c.CollidedLastMove = CharacterMover.Move(queries, c, displacement);
+    }
 
     internal void Step(float dt)
     {
-        foreach (var (body, v) in velocities)
+        for (var i = 0; i < stepListeners.Count; i++)
         {
-            body.Transform.Position += v * dt;
+            var listener = stepListeners[i];
+            try
+            {
+                listener.OnPhysicsStep(dt);
+            }
+            catch (Exception ex) when (listener is Component component)
+            {
+                scene.Engine.Errors.Report(component, "OnPhysicsStep", ex);
+            }
         }
+
+        // After the listeners, so a listener that places its entity by the transform is heard.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            BodySync.PushPose(bodies[i], dt);
+        }
+
+        tracker.BeginStep();
+        world.Step(dt, false);
+        StepCount++;
+        tracker.EndStep();
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            BodySync.PullPose(bodies[i]);
+        }
+
+        Dispatch();
     }
 
     /// <summary>Reports a contact-begin to both parties (the physics calls it after a step).</summary>
@@ -75,7 +293,69 @@ public sealed class PhysicsWorld : IDisposable
 
     public void Dispose()
     {
-        colliders.Clear();
-        velocities.Clear();
+        tracker.Clear();
+        stepListeners.Clear();
+        byEntity.Clear();
+        bodies.Clear();
+        world.Dispose();
+    }
+
+    private void Dispatch()
+    {
+        var begun = tracker.Begun;
+        for (var i = 0; i < begun.Count; i++)
+        {
+            var pair = begun[i];
+
+            // An earlier handler of this step may have removed one of the two: then they are apart.
+            if (pair.A.Handle is null || pair.B.Handle is null)
+            {
+                continue;
+            }
+
+            if (pair.Trigger)
+            {
+                var trigger = pair.A.IsTrigger ? pair.A : pair.B;
+                DispatchTriggerPair(trigger, ReferenceEquals(trigger, pair.A) ? pair.B : pair.A);
+            }
+            else
+            {
+                DispatchContactPair(pair.A, pair.B, pair.Point, pair.Normal);
+            }
+        }
+
+        begun.Clear();
+    }
+
+    private BodyBinding GetOrCreate(Entity entity)
+    {
+        if (byEntity.TryGetValue(entity, out var binding))
+        {
+            return binding;
+        }
+
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var t = entity.Transform;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        binding = new BodyBinding(entity, body) { SyncedVersion = t.Version };
+        body.Tag = binding;
+        byEntity.Add(entity, binding);
+        bodies.Add(binding);
+        return binding;
+    }
+
+    private bool ReleaseIfEmpty(BodyBinding binding)
+    {
+        if (!binding.IsEmpty)
+        {
+            return false;
+        }
+
+        byEntity.Remove(binding.Entity);
+        bodies.Remove(binding);
+        world.Remove(binding.Body);
+        return true;
     }
 }

@@ -26,6 +26,9 @@ public sealed class RigidBody : Component, IEnableHook, IDisableHook, IDestroyHo
     /// <summary>Keep the body upright (rotation about Y only), as for walkers and the car.</summary>
     public bool FreezeTilt;
 
+    /// <summary>Keep the body awake even at rest (the player's car must always report its contacts).</summary>
+    public bool NeverSleep;
+
     private Vector3 velocity;
     private Vector3 angularVelocity;
 

@@ -36,7 +36,16 @@ public sealed class UiSystem
     {
         foreach (var b in ordered)
         {
-            if (b.Operation == operation && b.Interactable)
+            if (b.Operation == operation && b.Interactable && b.IsActiveAndEnabled)
+            {
+                return b;
+            }
+        }
+
+        // Buttons shown since the last input dispatch (enabled later in the previous frame).
+        foreach (var b in buttons)
+        {
+            if (b.Operation == operation && b.Interactable && b.IsActiveAndEnabled)
             {
                 return b;
             }

@@ -6,7 +6,9 @@ namespace Roundup.Platform.Vehicle;
 
 /// <summary>
 /// Drives the main camera after a target vehicle in the late frame hook, in one of several views;
-/// <see cref="NextView"/> cycles them (the window host binds C). Expected disabled at load.
+/// <see cref="NextView"/> cycles them, and C (or the gamepad's top face button) calls it. It starts
+/// in the bumper view, so the first switch, made when the player takes over, lands on the chase view.
+/// Expected disabled at load.
 /// </summary>
 public sealed class CameraManager : Component, ILateFrame
 {
@@ -18,29 +20,51 @@ public sealed class CameraManager : Component, ILateFrame
     /// <summary>How fast the camera catches up with its goal (per second).</summary>
     public float Stiffness = 6f;
 
-    public void NextView() => View = (CameraView)(((int)View + 1) % 4);
+    private static readonly int ViewCount = Enum.GetValues<CameraView>().Length;
+
+    private Vector3 smoothedForward = Vector3.UnitZ;
+    private bool placed;
+
+    public void NextView()
+    {
+        View = (CameraView)(((int)View + 1) % ViewCount);
+        placed = false;
+    }
 
     public void LateUpdate()
     {
+        if (Input.GetKeyDown(Key.C) || Input.GetGamepadButtonDown(GamepadButton.RightFaceUp))
+        {
+            NextView();
+        }
+
         var camera = Scene.MainCamera;
-        if (camera is null || Target is null)
+        if (camera is null || Target is null || Target.IsDestroyed)
         {
             return;
         }
 
         var t = Target.Transform;
-        var flatForward = Vector3.Normalize(new Vector3(t.Forward.X, 0, t.Forward.Z) + new Vector3(0, 0, 1e-6f));
-        var (offset, lookAhead) = View switch
+        var flat = new Vector3(t.Forward.X, 0, t.Forward.Z);
+        var flatForward = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : smoothedForward;
+        var dt = Time.UnscaledDeltaTime;
+
+        // The heading the camera sits behind lags the car's, more so in the smoothed view.
+        var lag = View == CameraView.Smoothed ? 1.5f : 5f;
+        smoothedForward = placed ? Vector3.Normalize(Vector3.Lerp(smoothedForward, flatForward, 1f - MathF.Exp(-lag * dt)) + new Vector3(0, 0, 1e-6f)) : flatForward;
+        var behind = View == CameraView.Bumper ? flatForward : smoothedForward;
+        var (offset, lookAhead, stiffness) = View switch
         {
-            CameraView.Chase => ((-flatForward * 9f) + new Vector3(0, 4f, 0), 4f),
-            CameraView.FarChase => ((-flatForward * 16f) + new Vector3(0, 8f, 0), 6f),
-            CameraView.TopDown => ((-flatForward * 2f) + new Vector3(0, 38f, 0), 2f),
-            _ => ((flatForward * 1.2f) + new Vector3(0, 1.4f, 0), 20f),
+            CameraView.Chase => ((-behind * 9f) + new Vector3(0, 4f, 0), 4f, Stiffness),
+            CameraView.FarChase => ((-behind * 16f) + new Vector3(0, 8f, 0), 6f, Stiffness),
+            CameraView.TopDown => ((-behind * 2f) + new Vector3(0, 38f, 0), 2f, Stiffness),
+            CameraView.Smoothed => ((-behind * 11f) + new Vector3(0, 5f, 0), 5f, Stiffness * 0.5f),
+            _ => ((flatForward * 1.2f) + new Vector3(0, 1.4f, 0), 20f, 0f),
         };
         var goal = t.Position + offset;
-        var dt = Time.UnscaledDeltaTime;
-        var k = View == CameraView.Bumper ? 1f : 1f - MathF.Exp(-Stiffness * dt);
+        var k = stiffness <= 0f || !placed ? 1f : 1f - MathF.Exp(-stiffness * dt);
         camera.Transform.Position = Vector3.Lerp(camera.Transform.Position, goal, k);
-        camera.Transform.LookAt(t.Position + (flatForward * lookAhead) + new Vector3(0, 1f, 0));
+        camera.Transform.LookAt(t.Position + (behind * lookAhead) + new Vector3(0, 1f, 0));
+        placed = true;
     }
 }

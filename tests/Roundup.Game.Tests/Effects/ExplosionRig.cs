@@ -8,6 +8,10 @@ namespace Roundup.Game.Tests.Effects;
 internal sealed class ExplosionRig
 {
     public ExplosionRig(Scene scene, int trails, int lines, float maxEnergy = 1f, float autoDisableAfter = 2f, bool lineComponent = true)
+        : this(trails, lines, maxEnergy, autoDisableAfter, lineComponent) => scene.Add(Root);
+
+    /// <summary>A detached explosion, to be added to a scene or used as a template's prototype.</summary>
+    public ExplosionRig(int trails, int lines, float maxEnergy = 1f, float autoDisableAfter = 2f, bool lineComponent = true)
     {
         Root = new Entity("explosion");
         Control = Root.AddComponent<ExplosionControl>();
@@ -44,7 +48,6 @@ internal sealed class ExplosionRig
         Control.lineRenderer = lineRenderers;
         Control.emitter = Emitter;
         Control.lightDecal = Decal;
-        scene.Add(Root);
     }
 
     public Entity Root { get; }

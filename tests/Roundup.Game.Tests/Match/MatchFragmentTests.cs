@@ -19,7 +19,8 @@ public sealed class MatchFragmentTests : IDisposable
         { "name": "play", "include": ["play/*.json"], "entities": [
           { "id": "player", "name": "Player", "tag": "Player",
             "components": [ { "type": "VehicleController" }, { "type": "BoxCollider", "Size": [2, 1.5, 4.4] }, { "type": "RigidBody" } ] },
-          { "id": "hud", "name": "Hud", "components": [ { "type": "Canvas" } ] }
+          { "id": "hud", "name": "Hud", "components": [ { "type": "Canvas" } ] },
+          { "id": "clock", "name": "Clock", "components": [ { "type": "Canvas" } ] }
         ] }
         """;
 

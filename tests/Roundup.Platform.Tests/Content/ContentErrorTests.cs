@@ -79,6 +79,12 @@ public sealed class ContentErrorTests
         },
         {
             """
+            { "entities": [ { "components": [ { "type": "LoaderProbe", "Picture": "texture:../../etc/passwd" } ] } ] }
+            """,
+            "content/scenes/a.json:1: entities[0].components[0] (LoaderProbe).Picture: texture path '../../etc/passwd' leaves the content folder"
+        },
+        {
+            """
             { "entities": [ { "components": [ { "type": "LoaderProbe", "Clip": "sound:sounds/none.wav" } ] } ] }
             """,
             "content/scenes/a.json:1: entities[0].components[0] (LoaderProbe).Clip: sound 'sounds/none.wav': no such file 'sounds/none.wav'"

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Platform.Hosting;
+
+/// <summary>
+/// Writes events as JSON lines: {"frame":N,"type":"...",fields...}. The formatting is fixed
+/// (invariant culture, shortest round-trip floats, escaped strings, "\n" endings) so that equal runs
+/// give equal bytes.
+/// </summary>
+public sealed class JsonLinesEventSink(TextWriter writer) : IEventSink, IDisposable
+{
+    private readonly StringBuilder line = new();
+
+    /// <summary>UTF-8 without a byte-order mark, as every event stream is written.</summary>
+    public static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    public void Write(EngineEvent e)
+    {
+        line.Clear();
+        line.Append("{\"frame\":").Append(e.Frame.ToString(CultureInfo.InvariantCulture)).Append(",\"type\":");
+        AppendString(line, e.Type);
+        foreach (var (key, value) in e.Fields)
+        {
+            line.Append(',');
+            AppendString(line, key);
+            line.Append(':');
+            AppendValue(line, value);
+        }
+
+        line.Append("}\n");
+        writer.Write(line);
+    }
+
+    public void Flush() => writer.Flush();
+
+    public void Dispose() => writer.Dispose();
+
+    /// <summary>One value in the stream's format (exposed for tests and tools).</summary>
+    public static string Format(object? value)
+    {
+        var sb = new StringBuilder();
+        AppendValue(sb, value);
+        return sb.ToString();
+    }
+
+    private static void AppendValue(StringBuilder sb, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                sb.Append("null");
+                break;
+            case bool b:
+                sb.Append(b ? "true" : "false");
+                break;
+            case float f:
+                AppendNumber(sb, float.IsFinite(f), f.ToString("R", CultureInfo.InvariantCulture));
+                break;
+            case double d:
+                AppendNumber(sb, double.IsFinite(d), d.ToString("R", CultureInfo.InvariantCulture));
+                break;
+            case string s:
+                AppendString(sb, s);
+                break;
+            case Enum en:
+                AppendString(sb, en.ToString());
+                break;
+            case IFormattable n when value is int or long or short or byte or uint or ulong or ushort or sbyte or decimal:
+                sb.Append(n.ToString(null, CultureInfo.InvariantCulture));
+                break;
+            case IFormattable other:
+                AppendString(sb, other.ToString(null, CultureInfo.InvariantCulture));
+                break;
+            default:
+                AppendString(sb, value.ToString() ?? "");
+                break;
+        }
+    }
+
+    private static void AppendNumber(StringBuilder sb, bool finite, string text)
+    {
+        // JSON has no NaN or infinity: write them as strings rather than break the line.
+        if (finite)
+        {
+            sb.Append(text);
+        }
+        else
+        {
+            AppendString(sb, text);
+        }
+    }
+
+    private static void AppendString(StringBuilder sb, string s)
+    {
+        sb.Append('"');
+        foreach (var c in s)
+        {
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (c < ' ' || c == '\u2028' || c == '\u2029')
+                    {
+                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        sb.Append(c);
+                    }
+
+                    break;
+            }
+        }
+
+        sb.Append('"');
+    }
+}

@@ -1,0 +1,19 @@
+using Jitter2.Collision.Shapes;
+
+namespace Roundup.Platform.Physics;
+
+/// <summary>One Jitter2 shape of a body and what it stands for: a collider, or a character's capsule.</summary>
+internal sealed class ShapeBinding(RigidBodyShape shape, Collider? collider, BodyBinding body)
+{
+    public RigidBodyShape Shape { get; } = shape;
+
+    /// <summary>The collider behind the shape; null for a character controller's capsule, which is solid but silent.</summary>
+    public Collider? Collider { get; } = collider;
+
+    public BodyBinding Body { get; } = body;
+
+    /// <summary>Solid shapes push; soft ones and triggers only report.</summary>
+    public bool Solid => Collider is null || (!Collider.Soft && !Collider.IsTrigger);
+
+    public bool IsTrigger => Collider is { IsTrigger: true };
+}

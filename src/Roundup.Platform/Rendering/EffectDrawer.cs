@@ -1,0 +1,182 @@
+using System.Numerics;
+using Raylib_cs;
+using Roundup.Platform.Effects;
+
+namespace Roundup.Platform.Rendering;
+
+/// <summary>
+/// Camera-facing quads through the immediate batch: blob shadows, particles (additive or alpha) and
+/// line renderers. All inputs are in world space; corners go out mirrored into render space.
+/// </summary>
+internal sealed class EffectDrawer
+{
+    private Vector3 right = Vector3.UnitX;
+    private Vector3 up = Vector3.UnitY;
+    private Vector3 eye;
+
+    public int DrawCalls { get; private set; }
+
+    public void BeginFrame(Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        eye = cameraPosition;
+        right = cameraRight;
+        up = cameraUp;
+        DrawCalls = 0;
+    }
+
+    /// <summary>Soft dark ellipses on the ground, each given by centre, yaw and half extents.</summary>
+    public void Shadows(List<(Vector3 Center, float Yaw, Vector2 Half)> shadows, Texture2D blob)
+    {
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(blob.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 120);
+        foreach (var (c, yaw, half) in shadows)
+        {
+            var ax = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw)) * half.X;
+            var az = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * half.Y;
+            var p = new Vector3(c.X, 0.04f, c.Z);
+            Corner(p - ax - az, 0, 0);
+            Corner(p - ax + az, 0, 1);
+            Corner(p + ax + az, 1, 1);
+            Corner(p + ax - az, 1, 0);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    public void Particles(List<ParticleEmitter> emitters, Texture2D soft, bool additive)
+    {
+        var any = false;
+        foreach (var e in emitters)
+        {
+            if (e.Additive != additive || e.LiveCount == 0)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                Rlgl.DisableDepthMask();
+                Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                Rlgl.SetTexture(soft.Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                any = true;
+            }
+
+            foreach (var p in e.Live)
+            {
+                var t = p.Life <= 0f ? 1f : Math.Clamp(p.Age / p.Life, 0f, 1f);
+                var c = Vector4.Lerp(e.StartColor, e.EndColor, t);
+                SetColor(c);
+                var r = right * (p.Size / 2f);
+                var u = up * (p.Size / 2f);
+                Corner(p.Position - r - u, 0, 1);
+                Corner(p.Position + r - u, 1, 1);
+                Corner(p.Position + r + u, 1, 0);
+                Corner(p.Position - r + u, 0, 0);
+            }
+        }
+
+        if (any)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+            DrawCalls++;
+        }
+    }
+
+    public void Lines(List<LineRenderer> lines, Texture2D white)
+    {
+        if (lines.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(white.Id);
+        foreach (var additive in (ReadOnlySpan<bool>)[true, false])
+        {
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.Begin((int)DrawMode.Quads);
+            foreach (var line in lines)
+            {
+                if (line.Additive == additive)
+                {
+                    Line(line);
+                }
+            }
+
+            Rlgl.End();
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Line(LineRenderer line)
+    {
+        var n = line.Positions.Length;
+        if (n < 2)
+        {
+            return;
+        }
+
+        var t = line.Transform;
+        for (var i = 0; i < n - 1; i++)
+        {
+            var a = line.UseWorldSpace ? line.Positions[i] : t.TransformPoint(line.Positions[i]);
+            var b = line.UseWorldSpace ? line.Positions[i + 1] : t.TransformPoint(line.Positions[i + 1]);
+            var f0 = i / (float)(n - 1);
+            var f1 = (i + 1) / (float)(n - 1);
+            var dir = b - a;
+            var side = Vector3.Cross(dir, eye - a);
+            if (side.LengthSquared() < 1e-10f)
+            {
+                continue;
+            }
+
+            side = Vector3.Normalize(side);
+            var w0 = float.Lerp(line.StartWidth, line.EndWidth, f0) / 2f;
+            var w1 = float.Lerp(line.StartWidth, line.EndWidth, f1) / 2f;
+            var c0 = Vector4.Lerp(line.StartColor, line.EndColor, f0);
+            var c1 = Vector4.Lerp(line.StartColor, line.EndColor, f1);
+            SetColor(c0);
+            Corner(a - (side * w0), 0, 0);
+            SetColor(c1);
+            Corner(b - (side * w1), 1, 0);
+            Corner(b + (side * w1), 1, 1);
+            SetColor(c0);
+            Corner(a + (side * w0), 0, 1);
+        }
+    }
+
+    private static void SetColor(Vector4 c)
+    {
+        var b = Vector4.Clamp(c, Vector4.Zero, Vector4.One) * 255f;
+        Rlgl.Color4ub((byte)b.X, (byte)b.Y, (byte)b.Z, (byte)b.W);
+    }
+
+    // Billboards and shadows are seen from one side only; the scene renderer turns culling off
+    // around them, so the winding of these corners does not matter.
+    private static void Corner(Vector3 world, float u, float v)
+    {
+        var p = RenderSpace.FromWorld(world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

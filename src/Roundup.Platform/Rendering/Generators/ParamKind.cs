@@ -1,0 +1,8 @@
+namespace Roundup.Platform.Rendering.Generators;
+
+public enum ParamKind
+{
+    Int,
+    Float,
+    Color,
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Roundup.Platform.Rendering;
+
+/// <summary>
+/// Vertices gathered on the CPU, already in render space, for one draw call: positions, normals,
+/// texture coordinates and colours. Arrays grow and are kept, so a per-frame builder stops
+/// allocating once it has seen its largest frame.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private float[] positions = new float[3 * 1024];
+    private float[] normals = new float[3 * 1024];
+    private float[] uvs = new float[2 * 1024];
+    private byte[] colors = new byte[4 * 1024];
+
+    public int Count { get; private set; }
+
+    public float[] Positions => positions;
+
+    public float[] Normals => normals;
+
+    public float[] Uvs => uvs;
+
+    public byte[] Colors => colors;
+
+    /// <summary>Bounds of what was added, in render space.</summary>
+    public Vector3 Min { get; private set; } = new(float.MaxValue);
+
+    public Vector3 Max { get; private set; } = new(float.MinValue);
+
+    public void Clear()
+    {
+        Count = 0;
+        Min = new Vector3(float.MaxValue);
+        Max = new Vector3(float.MinValue);
+    }
+
+    /// <summary>
+    /// Adds a unit primitive scaled by <paramref name="size"/> and placed by <paramref name="world"/>.
+    /// With <paramref name="textureScale"/> above 0 the texture repeats that many times per unit of the
+    /// primitive's own (scaled) faces, so a long wall gets more windows than a short one.
+    /// </summary>
+    public void Add(UnitVertex[] unit, Vector3 size, in Matrix4x4 world, Vector4 color, float textureScale = 0f)
+    {
+        var m = Matrix4x4.CreateScale(size) * world;
+        Matrix4x4.Invert(m, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var c = ToBytes(color);
+        Reserve(unit.Length);
+        var min = Min;
+        var max = Max;
+        for (var i = 0; i < unit.Length; i += 3)
+        {
+            // Mirrored space reverses winding: write the corners as 0, 2, 1.
+            Write(unit[i], m, normalMatrix, size, c, textureScale, ref min, ref max);
+            Write(unit[i + 2], m, normalMatrix, size, c, textureScale, ref min, ref max);
+            Write(unit[i + 1], m, normalMatrix, size, c, textureScale, ref min, ref max);
+        }
+
+        Min = min;
+        Max = max;
+    }
+
+    /// <summary>Adds a quad given by four world corners (counter-clockwise seen from its front) with full texture.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector4 color)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var bytes = ToBytes(color);
+        Reserve(6);
+        var min = Min;
+        var max = Max;
+        WriteRaw(a, n, new Vector2(0, 1), bytes, ref min, ref max);
+        WriteRaw(c, n, new Vector2(1, 0), bytes, ref min, ref max);
+        WriteRaw(b, n, new Vector2(1, 1), bytes, ref min, ref max);
+        WriteRaw(a, n, new Vector2(0, 1), bytes, ref min, ref max);
+        WriteRaw(d, n, new Vector2(0, 0), bytes, ref min, ref max);
+        WriteRaw(c, n, new Vector2(1, 0), bytes, ref min, ref max);
+        Min = min;
+        Max = max;
+    }
+
+    private static (byte, byte, byte, byte) ToBytes(Vector4 color)
+    {
+        var c = Vector4.Clamp(color, Vector4.Zero, Vector4.One) * 255f;
+        return ((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+    }
+
+    private void Write(in UnitVertex v, in Matrix4x4 m, in Matrix4x4 normalMatrix, Vector3 size, (byte, byte, byte, byte) color, float textureScale, ref Vector3 min, ref Vector3 max)
+    {
+        var p = Vector3.Transform(v.Position, m);
+        var n = Vector3.Normalize(Vector3.TransformNormal(v.Normal, normalMatrix));
+        var uv = v.Uv;
+        if (textureScale > 0f)
+        {
+            uv = FaceUv(v, size) * textureScale;
+        }
+
+        WriteRaw(p, n, uv, color, ref min, ref max);
+    }
+
+    /// <summary>Texture coordinates in the primitive's own scaled units, measured from a corner of the face.</summary>
+    private static Vector2 FaceUv(in UnitVertex v, Vector3 size)
+    {
+        var p = (v.Position + new Vector3(0.5f)) * size;
+        var n = v.Normal;
+        var ax = MathF.Abs(n.X);
+        var ay = MathF.Abs(n.Y);
+        var az = MathF.Abs(n.Z);
+        if (ay >= ax && ay >= az)
+        {
+            return new Vector2(p.X, p.Z);
+        }
+
+        // Side faces: u around the primitive, v down from its top.
+        var u = ax >= az ? (n.X > 0 ? size.Z - p.Z : p.Z) : (n.Z > 0 ? p.X : size.X - p.X);
+        return new Vector2(u, size.Y - p.Y);
+    }
+
+    private void WriteRaw(Vector3 worldPosition, Vector3 worldNormal, Vector2 uv, (byte R, byte G, byte B, byte A) c, ref Vector3 min, ref Vector3 max)
+    {
+        var p = RenderSpace.FromWorld(worldPosition);
+        var n = RenderSpace.FromWorld(worldNormal);
+        var i = Count;
+        positions[(i * 3) + 0] = p.X;
+        positions[(i * 3) + 1] = p.Y;
+        positions[(i * 3) + 2] = p.Z;
+        normals[(i * 3) + 0] = n.X;
+        normals[(i * 3) + 1] = n.Y;
+        normals[(i * 3) + 2] = n.Z;
+        uvs[(i * 2) + 0] = uv.X;
+        uvs[(i * 2) + 1] = uv.Y;
+        colors[(i * 4) + 0] = c.R;
+        colors[(i * 4) + 1] = c.G;
+        colors[(i * 4) + 2] = c.B;
+        colors[(i * 4) + 3] = c.A;
+        min = Vector3.Min(min, p);
+        max = Vector3.Max(max, p);
+        Count = i + 1;
+    }
+
+    private void Reserve(int more)
+    {
+        var need = Count + more;
+        if (need * 3 <= positions.Length)
+        {
+            return;
+        }
+
+        var capacity = Math.Max(need, positions.Length / 3 * 2);
+        Array.Resize(ref positions, capacity * 3);
+        Array.Resize(ref normals, capacity * 3);
+        Array.Resize(ref uvs, capacity * 2);
+        Array.Resize(ref colors, capacity * 4);
+    }
+}

@@ -1,0 +1,374 @@
+using System.Numerics;
+using Raylib_cs;
+using Roundup.Platform.Animation;
+using Roundup.Platform.Effects;
+using Roundup.Platform.Physics;
+using Roundup.Platform.Runtime;
+using Roundup.Platform.Vehicle;
+
+namespace Roundup.Platform.Rendering;
+
+/// <summary>
+/// Draws a scene's 3D world: sky, merged static scenery, then everything that moves gathered into a
+/// few vertex-coloured batches rebuilt every frame (people, cars, moving meshes), blob shadows,
+/// particles and lines, and in the debug view markers and colliders. Only what the camera can see
+/// is gathered.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly TextureCache textures;
+    private readonly LightingShader shader;
+    private readonly StaticScenery scenery = new();
+    private readonly Dictionary<BatchKey, (MeshBuilder Builder, GpuBatch Batch)> dynamic = [];
+    private readonly Dictionary<CarModel, WheelState> wheels = [];
+    private readonly List<(Vector3 Center, float Yaw, Vector2 Half)> shadows = [];
+    private readonly List<ParticleEmitter> emitters = [];
+    private readonly List<LineRenderer> lines = [];
+    private readonly List<IDebugMarker> markers = [];
+    private readonly List<Collider> colliders = [];
+    private readonly EffectDrawer effects = new();
+    private readonly DebugView debug = new();
+    private Material material;
+    private Scene? builtFor;
+    private bool rebuildScenery;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        shader = new LightingShader();
+        material = Raylib.LoadMaterialDefault();
+        if (shader.Valid)
+        {
+            material.Shader = shader.Shader;
+        }
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    public bool Debug { get; set; }
+
+    public void Draw(Scene scene, Screen screen, float clock)
+    {
+        Stats.DrawCalls = 0;
+        Stats.Vertices = 0;
+        if (builtFor != scene || rebuildScenery)
+        {
+            if (builtFor != scene)
+            {
+                wheels.Clear();
+            }
+
+            scenery.Build(scene);
+            Stats.StaticBatches = scenery.Batches.Count;
+            builtFor = scene;
+            rebuildScenery = false;
+        }
+
+        var env = scene.Environment;
+        var camera = scene.MainCamera;
+        if (camera is null || !camera.IsActiveAndEnabled)
+        {
+            Sky(env, screen, 0f, 60f);
+            return;
+        }
+
+        var ct = camera.Transform;
+        var eye = ct.Position;
+        var forward = ct.Forward;
+        Sky(env, screen, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView);
+        var cone = ViewCone.For(eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
+        var (sunDirection, sunColor) = Gather(scene, cone, clock, env);
+
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(new Camera3D
+        {
+            Position = RenderSpace.FromWorld(eye),
+            Target = RenderSpace.FromWorld(eye + forward),
+            Up = RenderSpace.FromWorld(ct.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        });
+        shader.Apply(env, sunDirection, sunColor, RenderSpace.FromWorld(eye));
+
+        var renderCone = ViewCone.For(RenderSpace.FromWorld(eye), RenderSpace.FromWorld(forward), camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
+        DrawBatches(renderCone, transparent: false);
+        Rlgl.DisableBackfaceCulling();
+        effects.BeginFrame(eye, ct.Right, ct.Up);
+        effects.Shadows(shadows, textures.Get("gen:circle?color=#000000&soft=0.7&size=64"));
+        DrawBatches(renderCone, transparent: true);
+        var soft = textures.Get("gen:circle?color=#ffffff&soft=1&size=64");
+        effects.Particles(emitters, soft, additive: false);
+        effects.Particles(emitters, soft, additive: true);
+        effects.Lines(lines, textures.White);
+        Rlgl.EnableBackfaceCulling();
+        Stats.DrawCalls += effects.DrawCalls;
+
+        if (Debug)
+        {
+            foreach (var m in markers)
+            {
+                m.DrawMarkers(debug);
+            }
+
+            foreach (var c in colliders)
+            {
+                debug.Collider(c);
+            }
+
+            Stats.DrawCalls++;
+        }
+
+        Raylib.EndMode3D();
+        Stats.PeakDrawCalls = Math.Max(Stats.PeakDrawCalls, Stats.DrawCalls);
+    }
+
+    public void Dispose()
+    {
+        scenery.Dispose();
+        foreach (var (_, batch) in dynamic.Values)
+        {
+            batch.Dispose();
+        }
+
+        dynamic.Clear();
+        shader.Dispose();
+    }
+
+    /// <summary>A vertical gradient from the zenith colour to the horizon, placed where the horizon is on screen.</summary>
+    private void Sky(SceneEnvironment env, Screen screen, float pitch, float fov)
+    {
+        var h = screen.Height;
+        var tanHalf = MathF.Tan(fov * MathF.PI / 360f);
+        var horizon = (h / 2f) + (MathF.Tan(pitch) / tanHalf * h / 2f);
+        var top = ToColor(env.SkyTop);
+        var low = ToColor(env.SkyHorizon);
+        var horizonY = (int)Math.Clamp(horizon, -h, 2 * h);
+        var gradientTop = Math.Min(0, horizonY - h);
+        Raylib.ClearBackground(low);
+        if (horizonY > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, gradientTop, screen.Width, horizonY - gradientTop, top, low);
+        }
+
+        Stats.DrawCalls++;
+    }
+
+    private (Vector3 Direction, Vector3 Color) Gather(Scene scene, ViewCone cone, float clock, SceneEnvironment env)
+    {
+        foreach (var (builder, _) in dynamic.Values)
+        {
+            builder.Clear();
+        }
+
+        shadows.Clear();
+        emitters.Clear();
+        lines.Clear();
+        markers.Clear();
+        colliders.Clear();
+        var sunDirection = env.SunDirection;
+        var sunColor = new Vector3(env.SunColor.X, env.SunColor.Y, env.SunColor.Z);
+        var mergedSeen = 0;
+        var entities = scene.Entities;
+        for (var i = 0; i < entities.Count; i++)
+        {
+            var e = entities[i];
+            if (!e.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var components = e.Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                var c = components[j];
+                if (!c.Enabled)
+                {
+                    continue;
+                }
+
+                switch (c)
+                {
+                    case MeshRenderer r:
+                        if (r.Static && scenery.Contains(r))
+                        {
+                            mergedSeen++;
+                        }
+                        else
+                        {
+                            AddMesh(r, cone);
+                        }
+
+                        break;
+                    case PersonFigure f:
+                        AddFigure(f, cone, clock);
+                        break;
+                    case CarModel car:
+                        AddCar(car, cone, clock);
+                        break;
+                    case ParticleEmitter p:
+                        emitters.Add(p);
+                        break;
+                    case LineRenderer l:
+                        lines.Add(l);
+                        break;
+                    case DirectionalLight light:
+                        sunDirection = light.Transform.Forward;
+                        sunColor = new Vector3(light.Color.X, light.Color.Y, light.Color.Z) * light.Intensity;
+                        break;
+                    case Collider col when Debug:
+                        colliders.Add(col);
+                        break;
+                }
+
+                if (Debug && c is IDebugMarker marker)
+                {
+                    markers.Add(marker);
+                }
+            }
+        }
+
+        // A merged renderer that was switched off or removed: merge again without it next frame.
+        rebuildScenery = mergedSeen < scenery.MergedCount;
+        foreach (var (builder, batch) in dynamic.Values)
+        {
+            batch.Fill(builder);
+        }
+
+        return (sunDirection, sunColor);
+    }
+
+    private MeshBuilder Builder(BatchKey key)
+    {
+        if (!dynamic.TryGetValue(key, out var entry))
+        {
+            entry = (new MeshBuilder(), new GpuBatch(dynamic: true));
+            dynamic[key] = entry;
+        }
+
+        return entry.Builder;
+    }
+
+    private void AddMesh(MeshRenderer r, ViewCone cone)
+    {
+        var (center, radius) = ShapeEmitter.Bounds(r);
+        if (r.BlobShadow)
+        {
+            shadows.Add((center, 0f, new Vector2(radius * 0.8f)));
+        }
+
+        if (!cone.Sees(center, radius))
+        {
+            return;
+        }
+
+        var key = new BatchKey(r.Texture?.Source ?? "", r.Unlit, r.Transparent || r.Color.W < 0.999f);
+        ShapeEmitter.Add(Builder(key), r, r.Transform.WorldMatrix);
+    }
+
+    private void AddFigure(PersonFigure f, ViewCone cone, float clock)
+    {
+        var t = f.Transform;
+        var position = t.Position;
+        shadows.Add((position, 0f, new Vector2(0.22f * f.Height)));
+        if (!cone.Sees(position + new Vector3(0, f.Height / 2f, 0), f.Height))
+        {
+            return;
+        }
+
+        var animation = f.Entity.GetComponent<ClipAnimation>();
+        var pose = animation is null ? Pose.Rest : PoseLibrary.Sample(animation);
+        FigureBuilder.Add(Builder(new BatchKey("", false, false)), Builder(new BatchKey("", true, false)), f, pose, t.WorldMatrix, clock);
+    }
+
+    private void AddCar(CarModel car, ViewCone cone, float clock)
+    {
+        var t = car.Transform;
+        var position = t.Position;
+        var forward = t.Forward;
+        var yaw = MathF.Atan2(forward.X, forward.Z);
+        if (!wheels.TryGetValue(car, out var w))
+        {
+            w = new WheelState();
+            wheels[car] = w;
+        }
+
+        var moved = Vector3.Dot(position - w.LastPosition, forward);
+        if (w.Seen)
+        {
+            w.Spin = (w.Spin + (moved / MathF.Max(0.05f, car.WheelRadius))) % MathF.Tau;
+            if (car.Entity.GetComponent<VehicleController>() is { } vc)
+            {
+                w.Steer = vc.SteerAngle;
+            }
+            else if (MathF.Abs(moved) > 0.005f)
+            {
+                // No controller: infer the steering from how the heading turns per distance.
+                var turn = MathF.IEEERemainder(yaw - w.LastYaw, MathF.Tau);
+                var wheelbase = car.BodySize.Z * 0.6f;
+                var estimate = MathF.Atan(wheelbase * turn / moved) * 180f / MathF.PI;
+                w.Steer = float.Lerp(w.Steer, Math.Clamp(estimate, -35f, 35f), 0.2f);
+            }
+        }
+
+        w.LastPosition = position;
+        w.LastYaw = yaw;
+        w.Seen = true;
+        shadows.Add((position, yaw, new Vector2(car.BodySize.X * 0.62f, car.BodySize.Z * 0.56f)));
+        if (!cone.Sees(position, car.BodySize.Length()))
+        {
+            return;
+        }
+
+        CarBuilder.Add(Builder(new BatchKey("", false, false)), Builder(new BatchKey("", true, false)), car, t.WorldMatrix, w.Spin, w.Steer, clock);
+    }
+
+    private void DrawBatches(ViewCone renderCone, bool transparent)
+    {
+        if (transparent)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+        }
+
+        foreach (var (key, batch) in scenery.Batches)
+        {
+            if (key.Transparent == transparent && renderCone.Sees(batch.Center, batch.Radius))
+            {
+                DrawOne(key, batch);
+            }
+        }
+
+        foreach (var (key, (_, batch)) in dynamic)
+        {
+            if (key.Transparent == transparent)
+            {
+                DrawOne(key, batch);
+            }
+        }
+
+        if (transparent)
+        {
+            Raylib.EndBlendMode();
+        }
+    }
+
+    private void DrawOne(BatchKey key, GpuBatch batch)
+    {
+        if (batch.VertexCount == 0)
+        {
+            return;
+        }
+
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(key.Texture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        shader.SetUnlit(key.Unlit);
+        batch.Draw(material);
+        Stats.DrawCalls++;
+        Stats.Vertices += batch.VertexCount;
+    }
+
+    internal static Color ToColor(Vector4 c)
+    {
+        var b = Vector4.Clamp(c, Vector4.Zero, Vector4.One) * 255f;
+        return new Color((byte)b.X, (byte)b.Y, (byte)b.Z, (byte)b.W);
+    }
+}

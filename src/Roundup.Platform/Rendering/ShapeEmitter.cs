@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Roundup.Platform.Rendering;
+
+/// <summary>Adds a <see cref="MeshRenderer"/>'s primitive to a builder; the capsule is a cylinder with two spheres.</summary>
+internal static class ShapeEmitter
+{
+    public static void Add(MeshBuilder b, MeshRenderer r, in Matrix4x4 entityWorld)
+    {
+        var world = Matrix4x4.CreateTranslation(r.Offset) * entityWorld;
+        var s = r.Size;
+        switch (r.Shape)
+        {
+            case MeshShape.Box:
+                b.Add(PrimitiveMeshes.Box, s, world, r.Color, r.TextureScale);
+                break;
+            case MeshShape.Cylinder:
+                b.Add(PrimitiveMeshes.Cylinder, s, world, r.Color, r.TextureScale);
+                break;
+            case MeshShape.Sphere:
+                b.Add(PrimitiveMeshes.Sphere, new Vector3(s.X), world, r.Color, r.TextureScale);
+                break;
+            case MeshShape.Plane:
+                b.Add(PrimitiveMeshes.Plane, new Vector3(s.X, 1f, s.Z), world, r.Color, r.TextureScale);
+                break;
+            case MeshShape.Capsule:
+                var radius = s.X / 2f;
+                var middle = MathF.Max(0f, s.Y - (2f * radius));
+                b.Add(PrimitiveMeshes.Cylinder, new Vector3(s.X, middle, s.Z), world, r.Color, r.TextureScale);
+                b.Add(PrimitiveMeshes.Sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, middle / 2f, 0) * world, r.Color, r.TextureScale);
+                b.Add(PrimitiveMeshes.Sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, -middle / 2f, 0) * world, r.Color, r.TextureScale);
+                break;
+        }
+    }
+
+    /// <summary>A sphere around the shape in world space, for culling.</summary>
+    public static (Vector3 Center, float Radius) Bounds(MeshRenderer r)
+    {
+        var t = r.Transform;
+        var scale = t.LossyScale;
+        var size = r.Shape == MeshShape.Plane ? new Vector3(r.Size.X, 0f, r.Size.Z) : r.Size;
+        var extent = size * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+        return (t.TransformPoint(r.Offset), extent.Length() / 2f);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Platform.Rendering;
+
+/// <summary>
+/// Static mesh renderers merged into a few meshes: one per texture, lighting and blending, per
+/// cell of a coarse grid so that the camera can skip cells it cannot see.
+/// </summary>
+internal sealed class StaticScenery : IDisposable
+{
+    private const float CellSize = 60f;
+
+    private readonly List<(BatchKey Key, GpuBatch Batch)> batches = [];
+    private readonly HashSet<MeshRenderer> merged = [];
+
+    public IReadOnlyList<(BatchKey Key, GpuBatch Batch)> Batches => batches;
+
+    public int MergedCount => merged.Count;
+
+    public bool Contains(MeshRenderer r) => merged.Contains(r);
+
+    public void Build(Scene scene)
+    {
+        Dispose();
+        var builders = new Dictionary<(BatchKey, int, int), MeshBuilder>();
+        foreach (var e in scene.Entities)
+        {
+            if (!e.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in e.Components)
+            {
+                if (c is not MeshRenderer { Static: true, Enabled: true } r)
+                {
+                    continue;
+                }
+
+                var world = e.Transform.WorldMatrix;
+                var center = Vector3.Transform(r.Offset, world);
+                var key = (new BatchKey(r.Texture?.Source ?? "", r.Unlit, r.Transparent || r.Color.W < 0.999f), (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+                if (!builders.TryGetValue(key, out var b))
+                {
+                    b = new MeshBuilder();
+                    builders[key] = b;
+                }
+
+                ShapeEmitter.Add(b, r, world);
+                merged.Add(r);
+            }
+        }
+
+        foreach (var ((key, _, _), b) in builders)
+        {
+            var gpu = new GpuBatch(dynamic: false);
+            gpu.Fill(b);
+            batches.Add((key, gpu));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, b) in batches)
+        {
+            b.Dispose();
+        }
+
+        batches.Clear();
+        merged.Clear();
+    }
+}

@@ -1,0 +1,29 @@
+namespace Roundup;
+
+/// <summary>The text of --help.</summary>
+public static class Usage
+{
+    public const string Text = """
+        roundup: drive the patrol car and run down seven fugitives before the clock runs out.
+
+        Usage: roundup [options]
+
+          --headless           run without window or sound, with a fixed delta
+          --frames N           stop after N frames
+          --scene I            start in the scene with build index I (0 menu, 1 play, 2 won, 3 lost)
+          --seed S             seed of the random values (default 0)
+          --dt SECONDS         the fixed delta of --headless (default 1/60)
+          --size WxH           window or headless screen size in pixels (default 1280x720)
+          --content DIR        the content folder (default: content beside the executable)
+          --events FILE|-      write JSON lines of what happened (- for standard output)
+          --input FILE         play an input script (a JSON array of timed steps)
+          --record FILE        write what the player did as an input script
+          --check-content      check every scene and template, print every error, and exit
+          --autopilot          let the autopilot drive, through the same input a player uses
+          --screenshot FILE    save the last frame as PNG (window only; needs --frames)
+          --stats              print frame statistics at exit
+          --help               show this text
+
+        Exit status: 0 done, 1 no display, 2 bad option or content, 3 an input step could not be carried out.
+        """;
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Roundup.Game.Level;
+using Roundup.Platform.Hosting;
+using Roundup.Platform.Physics;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Game.Tests.Level;
+
+/// <summary>A headless engine whose one scene holds a city built from the given grid values.</summary>
+internal sealed class CityFixture
+{
+    public CityFixture(Action<CityGrid>? configure = null)
+    {
+        Grid = new CityGrid();
+        configure?.Invoke(Grid);
+        Engine = new Engine(new EngineOptions
+        {
+            Scenes = new DelegateSceneSource(("city", s => s.Create("City").AddComponent(Grid))),
+            LogWriter = (level, text) => Log.Add($"{level}: {text}"),
+        });
+        Host = new HeadlessHost(Engine);
+        Scene = Engine.LoadNow(0);
+    }
+
+    public CityGrid Grid { get; }
+
+    public Engine Engine { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene { get; }
+
+    public List<string> Log { get; } = [];
+
+    public IEnumerable<Entity> Named(string name) => Scene.Entities.Where(e => e.Name == name);
+
+    /// <summary>The world-space box (x/z footprint and height range) a box collider fills.</summary>
+    public static (Vector3 Min, Vector3 Max) WorldBounds(BoxCollider c)
+    {
+        var m = c.Transform.WorldMatrix;
+        var half = c.Size * 0.5f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = c.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+
+        return (min, max);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Roundup.Game.Tests.TestSupport;
+
+/// <summary>
+/// Runs the built executable as a separate process: the test project references it, so roundup.dll
+/// and its content folder sit beside the tests.
+/// </summary>
+public static class RoundupProcess
+{
+    public static string Directory => AppContext.BaseDirectory;
+
+    public static string ContentRoot => Path.Combine(Directory, "content");
+
+    public static ProcessResult Run(params string[] args) => RunIn(Directory, args);
+
+    public static ProcessResult RunIn(string workingDirectory, params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(Directory, "roundup.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // Headless runs never need a display; keep one from leaking in.
+        start.Environment.Remove("DISPLAY");
+        using var process = Process.Start(start)!;
+        using var stdout = new MemoryStream();
+        var copy = process.StandardOutput.BaseStream.CopyToAsync(stdout);
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"roundup {string.Join(' ', args)} did not finish");
+        }
+
+        copy.Wait();
+        return new ProcessResult(process.ExitCode, stdout.ToArray(), stderr.Result);
+    }
+
+    private static string DotnetHost()
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
+        {
+            return host;
+        }
+
+        var main = Environment.ProcessPath;
+        return main is not null && Path.GetFileNameWithoutExtension(main) == "dotnet" ? main : "dotnet";
+    }
+}

@@ -1,0 +1,5 @@
+namespace Roundup.Game.Tests.Window;
+
+/// <summary>Tests that change DISPLAY or open windows run one at a time.</summary>
+[CollectionDefinition(nameof(DisplayEnvironment), DisableParallelization = true)]
+public sealed class DisplayEnvironment;
