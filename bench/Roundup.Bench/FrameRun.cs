@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 
 namespace Roundup.Bench;
 
@@ -20,12 +21,28 @@ public static class FrameRun
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var frozen = 0;
+        var driven = 0f;
+        var player = session.Engine.ActiveScene?.Find("Player");
+        var last = player?.Transform.Position ?? default;
+        var steps = session.Engine.ActiveScene?.Physics.StepCount ?? 0;
         var total = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             session.Step();
             times[i] = Stopwatch.GetTimestamp() - t0;
+            if (session.Engine.Time.TimeScale == 0f)
+            {
+                frozen++;
+            }
+
+            if (player is not null)
+            {
+                var now = player.Transform.Position;
+                driven += Vector3.Distance(now, last);
+                last = now;
+            }
         }
 
         total.Stop();
@@ -41,6 +58,8 @@ public static class FrameRun
         Console.WriteLine(string.Format(ci, "real time   {0:F0}x faster than 60 FPS (median)", 1e6 / 60.0 / Micro(times, 0.5)));
         Console.WriteLine(string.Format(ci, "allocated   {0} B in total, {1:F1} B per frame", allocated, (double)allocated / frames));
         Console.WriteLine(string.Format(ci, "GC          gen0 {0}  gen1 {1}  gen2 {2}", d0, d1, d2));
+        Console.WriteLine(string.Format(ci, "play        {0} frames frozen, {1} physics steps, car drove {2:F0} m, {3} fugitives left",
+            frozen, (session.Engine.ActiveScene?.Physics.StepCount ?? 0) - steps, driven, Game.Match.EnemyCount.ecount));
         Console.WriteLine(string.Format(ci, "whole run   {0:F2} s", total.Elapsed.TotalSeconds));
         foreach (var line in session.Log.Take(20))
         {
