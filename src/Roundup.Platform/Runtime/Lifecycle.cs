@@ -50,13 +50,7 @@ internal sealed class Lifecycle
 
     public void OnComponentEnabled(Component c) => EnableComponent(c);
 
-    public void OnComponentDisabled(Component c)
-    {
-        if (c is IDisableHook d)
-        {
-            Call(c, "OnDisable", d, static h => h.OnDisable());
-        }
-    }
+    public void OnComponentDisabled(Component c) => DisableComponent(c);
 
     public void RunPendingStarts()
     {
@@ -190,9 +184,9 @@ internal sealed class Lifecycle
                 continue;
             }
 
-            if (active && c.Enabled && c.Awoken && c is IDisableHook d)
+            if (active)
             {
-                Call(c, "OnDisable", d, static h => h.OnDisable());
+                DisableComponent(c);
             }
 
             if (c.Awoken && c is IDestroyHook x)
@@ -248,9 +242,9 @@ internal sealed class Lifecycle
 
         foreach (var c in e.Components)
         {
-            if (c.Enabled && c.Awoken && !c.Destroyed && c is IDisableHook d)
+            if (!c.Destroyed)
             {
-                Call(c, "OnDisable", d, static h => h.OnDisable());
+                DisableComponent(c);
             }
         }
     }
@@ -279,6 +273,14 @@ internal sealed class Lifecycle
 
     private void EnableComponent(Component c)
     {
+        // An enable handler may activate a child that the activation walk reaches afterwards:
+        // a component already live is not enabled twice.
+        if (c.HooksLive)
+        {
+            return;
+        }
+
+        c.HooksLive = true;
         if (c is IFrame)
         {
             frame.Add(c);
@@ -303,6 +305,20 @@ internal sealed class Lifecycle
         if (c is IEnableHook h)
         {
             Call(c, "OnEnable", h, static x => x.OnEnable());
+        }
+    }
+
+    private void DisableComponent(Component c)
+    {
+        if (!c.HooksLive)
+        {
+            return;
+        }
+
+        c.HooksLive = false;
+        if (c is IDisableHook d)
+        {
+            Call(c, "OnDisable", d, static h => h.OnDisable());
         }
     }
 
