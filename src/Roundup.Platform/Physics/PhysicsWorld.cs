@@ -79,7 +79,12 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var binding = GetOrCreate(c.Entity);
-        var shape = new ShapeBinding(ShapeBuilder.Build(c, c.Transform.LossyScale), c, binding);
+        var scale = c.Transform.LossyScale;
+        var key = ShapeKey.Of(c, scale);
+        var shape = c.SpareShape is ShapeBinding spare && spare.Body == binding && spare.Key == key
+            ? spare
+            : new ShapeBinding(ShapeBuilder.Build(c, scale), c, binding, key);
+        c.SpareShape = null;
         c.PhysicsId = nextColliderId++;
         c.Handle = shape;
         binding.Shapes.Add(shape);
@@ -96,6 +101,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         c.Handle = null;
+        c.SpareShape = shape;
         colliderCount--;
         tracker.Forget(c);
         var binding = shape.Body;
