@@ -136,14 +136,14 @@ public sealed class RouteDriver
     {
         if (points.Count == 0)
         {
-            return new RouteCommand(0f, speed > 0.1f ? 1f : 0f, 0f, true);
+            return new RouteCommand(0f, speed > 0.05f ? 1f : 0f, 0f, true);
         }
 
         AdvancePast(position, speed);
         var end = points[^1];
         if (next == points.Count - 1 && MathUtil.HorizontalDistance(position, end) <= ArriveRadius)
         {
-            return new RouteCommand(0f, speed > 0.2f ? 1f : 0f, 0f, true);
+            return new RouteCommand(0f, speed > 0.05f ? 1f : 0f, 0f, true);
         }
 
         var lookahead = PointAhead(position, Lookahead + (MathF.Max(0f, speed) * LookaheadPerSpeed));

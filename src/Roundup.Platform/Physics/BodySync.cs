@@ -39,6 +39,12 @@ internal static class BodySync
             binding.AppliedMass = -1f;
         }
 
+        if (motion == MotionType.Kinematic)
+        {
+            // A resting kinematic body that falls asleep answers contacts late; keep them awake.
+            body.DeactivationTime = TimeSpan.MaxValue;
+        }
+
         body.Friction = FrictionOf(binding);
         if (motion == MotionType.Dynamic && rigid is not null)
         {
@@ -49,7 +55,8 @@ internal static class BodySync
     private static void ApplySettings(BodyBinding binding, RigidBody rigid, bool force)
     {
         var body = binding.Body;
-        var mass = MathF.Max(1e-3f, rigid.Mass);
+        // The solver refuses a mass whose inertia is not finite; keep it in a range a car or a crate can have.
+        var mass = float.IsFinite(rigid.Mass) ? Math.Clamp(rigid.Mass, 1e-3f, 1e7f) : 1f;
         if (force || binding.AppliedMass != mass)
         {
             body.SetMassInertia(mass);

@@ -202,7 +202,20 @@ public sealed class Engine
         {
             physicsAccumulator -= EngineTime.FixedStep;
             steps++;
-            scene.Physics.Step(EngineTime.FixedStep);
+            try
+            {
+                scene.Physics.Step(EngineTime.FixedStep);
+            }
+            catch (Exception ex)
+            {
+                // A body the solver cannot take (an infinite size, a NaN pose) must not end the game:
+                // report it like a hook error and give up the rest of this frame's steps.
+                Errors.Report("(physics)", "PhysicsWorld", "Step", ex);
+                physicsAccumulator = 0f;
+                scene.FlushDestroys();
+                return;
+            }
+
             scene.FlushDestroys();
             if (Scenes.Active != scene)
             {

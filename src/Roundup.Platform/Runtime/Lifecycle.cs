@@ -50,13 +50,7 @@ internal sealed class Lifecycle
 
     public void OnComponentEnabled(Component c) => EnableComponent(c);
 
-    public void OnComponentDisabled(Component c)
-    {
-        if (c is IDisableHook d)
-        {
-            Call(c, "OnDisable", d, static h => h.OnDisable());
-        }
-    }
+    public void OnComponentDisabled(Component c) => DisableComponent(c);
 
     public void RunPendingStarts()
     {
@@ -198,9 +192,9 @@ internal sealed class Lifecycle
                 continue;
             }
 
-            if (active && c.Enabled && c.Awoken && c is IDisableHook d)
+            if (active)
             {
-                Call(c, "OnDisable", d, static h => h.OnDisable());
+                DisableComponent(c);
             }
 
             if (c.Awoken && c is IDestroyHook x)
@@ -258,9 +252,9 @@ internal sealed class Lifecycle
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.Enabled && c.Awoken && !c.Destroyed && c is IDisableHook d)
+            if (!c.Destroyed)
             {
-                Call(c, "OnDisable", d, static h => h.OnDisable());
+                DisableComponent(c);
             }
         }
     }
@@ -289,6 +283,14 @@ internal sealed class Lifecycle
 
     private void EnableComponent(Component c)
     {
+        // An enable handler may activate a child that the activation walk reaches afterwards:
+        // a component already live is not enabled twice.
+        if (c.HooksLive)
+        {
+            return;
+        }
+
+        c.HooksLive = true;
         if (c is IFrame)
         {
             frame.Add(c);
@@ -313,6 +315,20 @@ internal sealed class Lifecycle
         if (c is IEnableHook h)
         {
             Call(c, "OnEnable", h, static x => x.OnEnable());
+        }
+    }
+
+    private void DisableComponent(Component c)
+    {
+        if (!c.HooksLive)
+        {
+            return;
+        }
+
+        c.HooksLive = false;
+        if (c is IDisableHook d)
+        {
+            Call(c, "OnDisable", d, static h => h.OnDisable());
         }
     }
 

@@ -190,7 +190,8 @@ public sealed class VehicleController : Component, IAwake, IDestroyHook, IPhysic
                 return BrakeDeceleration * input.Throttle;
             }
 
-            var taper = Math.Clamp((MaxSpeed - speed) / (MaxSpeed * 0.25f), 0f, 1f);
+            // Past top speed (downhill, pushed) the taper turns negative and holds it there.
+            var taper = Math.Clamp((MaxSpeed - speed) / (MaxSpeed * 0.25f), -1f, 1f);
             return Acceleration * input.Throttle * taper;
         }
 
