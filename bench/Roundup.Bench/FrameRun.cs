@@ -72,6 +72,11 @@ public static class FrameRun
         Console.WriteLine(string.Format(ci, "GC          gen0 {0}  gen1 {1}  gen2 {2}", d0, d1, d2));
         Console.WriteLine(string.Format(ci, "play        {0} frames frozen, {1} physics steps, car drove {2:F0} m, {3} fugitives left",
             frozen, (session.Engine.ActiveScene?.Physics.StepCount ?? 0) - steps, driven, Game.Match.EnemyCount.ecount));
+        if (session.Engine.ActiveScene is { } scene)
+        {
+            Console.WriteLine(string.Format(ci, "scene       {0} entities, {1} bodies, {2} colliders", scene.Entities.Count, scene.Physics.BodyCount, scene.Physics.ColliderCount));
+        }
+
         Console.WriteLine(string.Format(ci, "whole run   {0:F2} s", total.Elapsed.TotalSeconds));
         foreach (var line in allocating)
         {
