@@ -4,7 +4,7 @@ using BenchmarkDotNet.Running;
 namespace Roundup.Bench;
 
 /// <summary>
-/// Benchmarks of the game. <c>frames [N] [--people F]</c> runs the play scene headless for a quick
+/// Benchmarks of the game. <c>frames [N] [--people F] [--warmup W]</c> runs the play scene headless for a quick
 /// look; anything else goes to BenchmarkDotNet (<c>--filter '*'</c>).
 /// </summary>
 public static class Program
@@ -15,7 +15,10 @@ public static class Program
         {
             var frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) ? n : 10_000;
             var factor = Option(args, "--people", 1);
-            return FrameRun.Run(frames, factor);
+
+            // Long enough for the tiered JIT to settle: before it does, frames cost up to four times more.
+            var warmup = Option(args, "--warmup", 20_000);
+            return FrameRun.Run(frames, factor, warmup);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -21,7 +21,14 @@ public sealed class Engine
         logWriter = options.LogWriter ?? ((level, text) => Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}"));
         Log = new Log(WriteLog);
         Errors = new HookErrors(Log);
-        Time = new EngineTime(v => Emit("timescale", ("value", v)));
+        // Guarded: building the event boxes the value, and a freeze must not allocate when nobody listens.
+        Time = new EngineTime(v =>
+        {
+            if (events is not null)
+            {
+                Emit("timescale", ("value", v));
+            }
+        });
         Random = new RandomSource(options.Seed);
         Input = new InputState();
         Screen = new Screen();
