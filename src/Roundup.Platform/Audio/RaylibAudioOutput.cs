@@ -73,6 +73,22 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
     }
 
+    public void SetPitch(int voice, float pitch)
+    {
+        if ((uint)voice < MaxVoices && voices[voice].Active && Raylib.IsSoundValid(voices[voice].Alias))
+        {
+            Raylib.SetSoundPitch(voices[voice].Alias, Math.Clamp(pitch, AudioSource.MinPitch, AudioSource.MaxPitch));
+        }
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        if (!closed && Raylib.IsAudioDeviceReady())
+        {
+            Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
     public void Update()
     {
         if (closed)
