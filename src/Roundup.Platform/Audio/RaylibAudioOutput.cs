@@ -25,7 +25,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Raylib.CloseAudioDevice();
+            // Nothing was opened, so there is nothing to close (closing would only warn).
             return null;
         }
 
