@@ -97,6 +97,12 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         {
             NextCameraView(scene);
         }
+
+        // Through the engine's input, so that a script's F3 shows the debug view too.
+        if (engine.Input.GetKeyDown(Key.F3) && renderer is not null)
+        {
+            renderer.Debug = !renderer.Debug;
+        }
     }
 
     public void DrawScene(Engine engine)
@@ -138,11 +144,6 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleFullscreen();
-            }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F3) && renderer is not null)
-            {
-                renderer.Debug = !renderer.Debug;
             }
 
             if (Raylib.IsWindowResized() || Engine.Screen.Width != Raylib.GetScreenWidth() || Engine.Screen.Height != Raylib.GetScreenHeight())

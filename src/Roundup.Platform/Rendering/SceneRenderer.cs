@@ -344,6 +344,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (transparent)
         {
+            // See-through meshes must not hide what is drawn after them (particles inside a glass sphere).
+            Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.Alpha);
         }
 
@@ -389,6 +391,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (transparent)
         {
             Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
         }
     }
 

@@ -111,7 +111,8 @@ public sealed class ShippedScreensTests : IDisposable
         engine.LoadNow(1);
         host.Run(2);
         var scene = engine.ActiveScene!;
-        Assert.False(scene.Find("Hud") is { } hud && hud.ActiveSelf);
+        Assert.Null(scene.Find("PlayHud"));
+        Assert.NotNull(scene.Find("Hud"));
         Assert.False(scene.Find("Camera")!.GetComponent<CameraManager>()!.Enabled);
         Assert.False(scene.Find("Player")!.GetComponent<VehicleController>()!.Control);
         Assert.Contains(engine.Gui.LastButtons, b => b.ControlName == VehicleStartScreen.StartControl);
