@@ -53,8 +53,8 @@ public sealed class WindowScreenshotTests(ScreenshotRig rig) : IClassFixture<Scr
         var sky = new ScreenRegion("sky", 0.56f, 0.03f, 0.82f, 0.14f);
         Assert.True(sky.Share(image, IsSky) > 0.6, $"{sky}: {sky.Share(image, IsSky):P0} sky-coloured");
 
-        // Street: asphalt in the lower right, clear of the radar and the start button.
-        var street = new ScreenRegion("street", 0.72f, 0.8f, 0.98f, 0.95f);
+        // Street: asphalt below the crossing, right of the radar, left of the start button.
+        var street = new ScreenRegion("street", 0.16f, 0.68f, 0.34f, 0.76f);
         Assert.True(street.Share(image, IsAsphalt) > 0.6, $"{street}: {street.Share(image, IsAsphalt):P0} asphalt");
 
         // The player's car, shown by the start screen in the middle: its white body, its dark
