@@ -11,6 +11,7 @@ public sealed class Engine
     private readonly Action<LogLevel, string> logWriter;
     private readonly int maxSteps;
     private readonly List<Action<Engine>> endOfFrame = [];
+    private readonly List<Hosting.IInputSource> inputSources = [];
     private float physicsAccumulator;
 
     public Engine(EngineOptions options)
@@ -83,6 +84,11 @@ public sealed class Engine
         // 1. Input.
         Input.BeginFrame();
         hooks?.PollInput(this);
+        for (var i = 0; i < inputSources.Count; i++)
+        {
+            inputSources[i].Poll(this);
+        }
+
         var scene = Scenes.Active;
         if (scene is null)
         {
@@ -124,6 +130,21 @@ public sealed class Engine
         scene.Lifecycle.Sweep();
         EndFrame();
     }
+
+    /// <summary>
+    /// Adds an input source polled in step 1 after the host's own: a component that drives the car
+    /// through the player's input path (a demo) registers one and removes it when it goes.
+    /// </summary>
+    public void AddInput(Hosting.IInputSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!inputSources.Contains(source))
+        {
+            inputSources.Add(source);
+        }
+    }
+
+    public bool RemoveInput(Hosting.IInputSource source) => inputSources.Remove(source);
 
     /// <summary>Called at the end of every frame, after destructions and before a scene switch.</summary>
     public void OnEndOfFrame(Action<Engine> observer) => endOfFrame.Add(observer);
