@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Roundup.Game.Level;
+using Roundup.Platform.Audio;
 using Roundup.Platform.Bridge;
 using Roundup.Platform.Content;
 using Roundup.Platform.Hosting;
@@ -101,6 +102,8 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             Seed = options.Seed,
             Events = sink,
             Host = options.Headless ? null : new SystemBrowser(),
+            // The window plays sound when the machine has a device; headless runs stay silent.
+            Audio = options.Headless ? null : RaylibAudioOutput.TryCreate(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogWriter = (level, text) => stderr.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}"),
@@ -208,6 +211,8 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         {
             add(new Autopilot());
         }
+
+        add(new HostKeys());
     }
 
     private JsonLinesEventSink? OpenEvents()

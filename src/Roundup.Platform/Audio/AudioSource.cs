@@ -4,14 +4,22 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Platform.Audio;
 
 /// <summary>
-/// A sound emitter. Its state (playing, volume) is the engine's, the same with or without a
-/// device: a non-looping clip stops playing when its length has passed in real time.
+/// A sound emitter. Its state (playing, volume, pitch) is the engine's, the same with or without a
+/// device: a non-looping clip stops playing once its length has been played in real time, faster
+/// when the pitch is raised.
 /// </summary>
 public sealed class AudioSource : Component, IAwake, IDestroyHook, IDisableHook
 {
+    public const float MinPitch = 0.1f;
+    public const float MaxPitch = 4f;
+
     private float volume = 1f;
+    private float pitch = 1f;
     private int voice = -1;
-    private double startedAt;
+
+    // Clip seconds played before the last pitch change, and the clock at that change.
+    private double playedBefore;
+    private double since;
     private bool playing;
 
     public AudioClip? Clip;
@@ -27,12 +35,43 @@ public sealed class AudioSource : Component, IAwake, IDestroyHook, IDisableHook
         set
         {
             volume = Math.Max(0f, value);
-            Engine.Audio.SetVolume(voice, volume);
+            if (voice >= 0)
+            {
+                Engine.Audio.SetVolume(voice, volume);
+            }
         }
     }
 
     /// <summary>Initial volume from content.</summary>
     public float InitialVolume = 1f;
+
+    /// <summary>Playback rate, clamped to <see cref="MinPitch"/>..<see cref="MaxPitch"/>; it applies to the clip played with <see cref="Play"/>.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set
+        {
+            var p = float.IsFinite(value) ? Math.Clamp(value, MinPitch, MaxPitch) : 1f;
+            if (p == pitch)
+            {
+                return;
+            }
+
+            if (playing && voice >= 0)
+            {
+                Engine.Audio.SetPitch(voice, p);
+            }
+
+            if (playing)
+            {
+                var now = Engine.Audio.Clock;
+                playedBefore += (now - since) * pitch;
+                since = now;
+            }
+
+            pitch = p;
+        }
+    }
 
     public bool IsPlaying
     {
@@ -43,7 +82,7 @@ public sealed class AudioSource : Component, IAwake, IDestroyHook, IDisableHook
                 return false;
             }
 
-            if (!Loop && Engine.Audio.Clock - startedAt >= Clip.Length)
+            if (!Loop && playedBefore + ((Engine.Audio.Clock - since) * pitch) >= Clip.Length)
             {
                 playing = false;
                 voice = -1;
@@ -78,8 +117,13 @@ public sealed class AudioSource : Component, IAwake, IDestroyHook, IDisableHook
         }
 
         playing = true;
-        startedAt = Engine.Audio.Clock;
+        playedBefore = 0;
+        since = Engine.Audio.Clock;
         voice = Engine.Audio.Play(Clip, volume, Loop);
+        if (pitch != 1f)
+        {
+            Engine.Audio.SetPitch(voice, pitch);
+        }
     }
 
     public void Stop()
@@ -89,7 +133,7 @@ public sealed class AudioSource : Component, IAwake, IDestroyHook, IDisableHook
         playing = false;
     }
 
-    /// <summary>Plays a clip once over whatever the source plays; it does not change <see cref="IsPlaying"/>.</summary>
+    /// <summary>Plays a clip once, at its own pitch, over whatever the source plays; it does not change <see cref="IsPlaying"/>.</summary>
     public void PlayOneShot(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);

@@ -1,6 +1,6 @@
 namespace Roundup.Platform.Audio;
 
-/// <summary>The engine's audio: a master volume, mute, and the output device when there is one.</summary>
+/// <summary>The engine's audio: mute, and the output device when there is one.</summary>
 public sealed class AudioSystem
 {
     private readonly IAudioOutput? output;
@@ -13,10 +13,23 @@ public sealed class AudioSystem
     /// <summary>Unscaled seconds since start: sources measure their playing time on it (sound ignores the time scale).</summary>
     public double Clock { get; private set; }
 
+    /// <summary>
+    /// Silences the output as a whole, so voices keep their own volumes and playing state: a
+    /// looping sound started while muted is heard again once unmuted.
+    /// </summary>
     public bool Muted
     {
         get => muted;
-        set => muted = value;
+        set
+        {
+            if (muted == value)
+            {
+                return;
+            }
+
+            muted = value;
+            output?.SetMasterVolume(muted ? 0f : 1f);
+        }
     }
 
     internal void Advance(float unscaledDelta)
@@ -25,7 +38,7 @@ public sealed class AudioSystem
         output?.Update();
     }
 
-    internal int Play(AudioClip clip, float volume, bool loop) => output?.Play(clip, Effective(volume), loop) ?? -1;
+    internal int Play(AudioClip clip, float volume, bool loop) => output?.Play(clip, Math.Clamp(volume, 0f, 1f), loop) ?? -1;
 
     internal void Stop(int voice)
     {
@@ -39,11 +52,17 @@ public sealed class AudioSystem
     {
         if (voice >= 0)
         {
-            output?.SetVolume(voice, Effective(volume));
+            output?.SetVolume(voice, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    internal void SetPitch(int voice, float pitch)
+    {
+        if (voice >= 0)
+        {
+            output?.SetPitch(voice, pitch);
         }
     }
 
     internal void Shutdown() => output?.Shutdown();
-
-    private float Effective(float volume) => muted ? 0f : Math.Clamp(volume, 0f, 1f);
 }

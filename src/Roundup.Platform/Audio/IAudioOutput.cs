@@ -10,6 +10,12 @@ public interface IAudioOutput
 
     void SetVolume(int voice, float volume);
 
+    /// <summary>Playback rate of a voice: 1 as recorded, 2 an octave up (and twice as fast).</summary>
+    void SetPitch(int voice, float pitch);
+
+    /// <summary>Scales every voice, playing or to come: 0 mutes without losing the voices' own volumes.</summary>
+    void SetMasterVolume(float volume);
+
     /// <summary>Called once per frame (streams, finished voices).</summary>
     void Update();
 

@@ -25,7 +25,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Raylib.CloseAudioDevice();
+            // Nothing was opened, so there is nothing to close (closing would only warn).
             return null;
         }
 
@@ -70,6 +70,22 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         if ((uint)voice < MaxVoices && voices[voice].Active && Raylib.IsSoundValid(voices[voice].Alias))
         {
             Raylib.SetSoundVolume(voices[voice].Alias, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if ((uint)voice < MaxVoices && voices[voice].Active && Raylib.IsSoundValid(voices[voice].Alias))
+        {
+            Raylib.SetSoundPitch(voices[voice].Alias, Math.Clamp(pitch, AudioSource.MinPitch, AudioSource.MaxPitch));
+        }
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        if (!closed && Raylib.IsAudioDeviceReady())
+        {
+            Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
         }
     }
 

@@ -48,6 +48,9 @@ public abstract class Component
 
     internal bool StartPending { get; set; }
 
+    /// <summary>Between its enable and disable hooks: enabled on an active entity, as far as hooks are concerned.</summary>
+    internal bool HooksLive { get; set; }
+
     public bool Enabled
     {
         get => enabled;
@@ -104,6 +107,7 @@ public abstract class Component
         Started = false;
         Destroyed = false;
         StartPending = false;
+        HooksLive = false;
     }
 
     public override string ToString() => $"{GetType().Name} on '{Entity?.Name}'";

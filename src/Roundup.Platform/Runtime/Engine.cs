@@ -11,6 +11,7 @@ public sealed class Engine
     private readonly Action<LogLevel, string> logWriter;
     private readonly int maxSteps;
     private readonly List<Action<Engine>> endOfFrame = [];
+    private readonly List<Hosting.IInputSource> inputSources = [];
     private float physicsAccumulator;
 
     public Engine(EngineOptions options)
@@ -21,7 +22,14 @@ public sealed class Engine
         logWriter = options.LogWriter ?? ((level, text) => Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}"));
         Log = new Log(WriteLog);
         Errors = new HookErrors(Log);
-        Time = new EngineTime(v => Emit("timescale", ("value", v)));
+        // Guarded: building the event boxes the value, and a freeze must not allocate when nobody listens.
+        Time = new EngineTime(v =>
+        {
+            if (events is not null)
+            {
+                Emit("timescale", ("value", v));
+            }
+        });
         Random = new RandomSource(options.Seed);
         Input = new InputState();
         Screen = new Screen();
@@ -76,6 +84,11 @@ public sealed class Engine
         // 1. Input.
         Input.BeginFrame();
         hooks?.PollInput(this);
+        for (var i = 0; i < inputSources.Count; i++)
+        {
+            inputSources[i].Poll(this);
+        }
+
         var scene = Scenes.Active;
         if (scene is null)
         {
@@ -117,6 +130,21 @@ public sealed class Engine
         scene.Lifecycle.Sweep();
         EndFrame();
     }
+
+    /// <summary>
+    /// Adds an input source polled in step 1 after the host's own: a component that drives the car
+    /// through the player's input path (a demo) registers one and removes it when it goes.
+    /// </summary>
+    public void AddInput(Hosting.IInputSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!inputSources.Contains(source))
+        {
+            inputSources.Add(source);
+        }
+    }
+
+    public bool RemoveInput(Hosting.IInputSource source) => inputSources.Remove(source);
 
     /// <summary>Called at the end of every frame, after destructions and before a scene switch.</summary>
     public void OnEndOfFrame(Action<Engine> observer) => endOfFrame.Add(observer);
@@ -195,7 +223,20 @@ public sealed class Engine
         {
             physicsAccumulator -= EngineTime.FixedStep;
             steps++;
-            scene.Physics.Step(EngineTime.FixedStep);
+            try
+            {
+                scene.Physics.Step(EngineTime.FixedStep);
+            }
+            catch (Exception ex)
+            {
+                // A body the solver cannot take (an infinite size, a NaN pose) must not end the game:
+                // report it like a hook error and give up the rest of this frame's steps.
+                Errors.Report("(physics)", "PhysicsWorld", "Step", ex);
+                physicsAccumulator = 0f;
+                scene.FlushDestroys();
+                return;
+            }
+
             scene.FlushDestroys();
             if (Scenes.Active != scene)
             {

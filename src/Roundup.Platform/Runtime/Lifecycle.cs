@@ -50,13 +50,7 @@ internal sealed class Lifecycle
 
     public void OnComponentEnabled(Component c) => EnableComponent(c);
 
-    public void OnComponentDisabled(Component c)
-    {
-        if (c is IDisableHook d)
-        {
-            Call(c, "OnDisable", d, static h => h.OnDisable());
-        }
-    }
+    public void OnComponentDisabled(Component c) => DisableComponent(c);
 
     public void RunPendingStarts()
     {
@@ -110,9 +104,12 @@ internal sealed class Lifecycle
             return;
         }
 
+        // Indexed loops: foreach over the read-only list would box an enumerator per contact.
         contactTargets.Clear();
-        foreach (var c in entity.Components)
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is IContactBegin && c.IsActiveAndEnabled)
             {
                 contactTargets.Add(c);
@@ -141,8 +138,10 @@ internal sealed class Lifecycle
         }
 
         contactTargets.Clear();
-        foreach (var c in receiver.Components)
+        var components = receiver.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is ITriggerEnter && c.IsActiveAndEnabled)
             {
                 contactTargets.Add(c);
@@ -178,21 +177,24 @@ internal sealed class Lifecycle
 
     private void TeardownRecursive(Entity e, bool active)
     {
-        foreach (var child in e.Transform.Children)
+        var children = e.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            TeardownRecursive(child.Entity, active && child.Entity.ActiveSelf);
+            TeardownRecursive(children[i].Entity, active && children[i].Entity.ActiveSelf);
         }
 
-        foreach (var c in e.Components)
+        var components = e.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Destroyed)
             {
                 continue;
             }
 
-            if (active && c.Enabled && c.Awoken && c is IDisableHook d)
+            if (active)
             {
-                Call(c, "OnDisable", d, static h => h.OnDisable());
+                DisableComponent(c);
             }
 
             if (c.Awoken && c is IDestroyHook x)
@@ -246,11 +248,13 @@ internal sealed class Lifecycle
             }
         }
 
-        foreach (var c in e.Components)
+        var components = e.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c.Enabled && c.Awoken && !c.Destroyed && c is IDisableHook d)
+            var c = components[i];
+            if (!c.Destroyed)
             {
-                Call(c, "OnDisable", d, static h => h.OnDisable());
+                DisableComponent(c);
             }
         }
     }
@@ -279,6 +283,14 @@ internal sealed class Lifecycle
 
     private void EnableComponent(Component c)
     {
+        // An enable handler may activate a child that the activation walk reaches afterwards:
+        // a component already live is not enabled twice.
+        if (c.HooksLive)
+        {
+            return;
+        }
+
+        c.HooksLive = true;
         if (c is IFrame)
         {
             frame.Add(c);
@@ -303,6 +315,20 @@ internal sealed class Lifecycle
         if (c is IEnableHook h)
         {
             Call(c, "OnEnable", h, static x => x.OnEnable());
+        }
+    }
+
+    private void DisableComponent(Component c)
+    {
+        if (!c.HooksLive)
+        {
+            return;
+        }
+
+        c.HooksLive = false;
+        if (c is IDisableHook d)
+        {
+            Call(c, "OnDisable", d, static h => h.OnDisable());
         }
     }
 

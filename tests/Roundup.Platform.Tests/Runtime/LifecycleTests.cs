@@ -134,4 +134,29 @@ public sealed class LifecycleTests
         Assert.Null(scene.FindWithTag("Player"));
         Assert.Same(renamed, scene.FindWithTag("Other"));
     }
+
+    private sealed class ActivatesChild : Component, Hooks.IEnableHook
+    {
+        public Entity? Child;
+
+        public void OnEnable() => Child!.SetActive(true);
+    }
+
+    [Fact]
+    public void A_child_activated_by_its_parents_enable_handler_is_enabled_once()
+    {
+        var journal = new List<string>();
+        var t = TestEngine.WithScene(s =>
+        {
+            var parent = new Entity("parent");
+            var child = new Entity("child");
+            child.AddComponent(new Probe { Journal = journal, Label = "child" });
+            child.SetActive(false);
+            child.Transform.SetParent(parent.Transform);
+            parent.AddComponent(new ActivatesChild { Child = child });
+            s.Add(parent);
+        }).Load();
+
+        Assert.Equal(["child.awake", "child.enable"], journal);
+    }
 }
