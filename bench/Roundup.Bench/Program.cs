@@ -1,8 +1,33 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Roundup.Bench;
 
+/// <summary>
+/// Benchmarks of the game. <c>frames [N] [--people F] [--warmup W]</c> runs the play scene headless for a quick
+/// look; anything else goes to BenchmarkDotNet (<c>--filter '*'</c>).
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "frames")
+        {
+            var frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) ? n : 10_000;
+            var factor = Option(args, "--people", 1);
+
+            // Long enough for the tiered JIT to settle: before it does, frames cost up to four times more.
+            var warmup = Option(args, "--warmup", 20_000);
+            return FrameRun.Run(frames, factor, warmup);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
 }

@@ -17,7 +17,7 @@ public static class Program
 
         if (options.Help)
         {
-            Console.Out.Write(Usage.Text);
+            Console.Out.WriteLine(Usage.Text);
             return GameRunner.Ok;
         }
 

@@ -118,7 +118,7 @@ public sealed class ContentLoader : ISceneSource
         }
 
         // A template under construction can already be referenced: its prototype exists.
-        return EnsureBuilt(entry, errors);
+        return EnsureBuilt(entry, errors) ?? Unreadable(entry, out problem);
     }
 
     internal Template? InstanceTemplate(string name, ContentErrors errors, out string problem)
@@ -136,7 +136,14 @@ public sealed class ContentLoader : ISceneSource
             return null;
         }
 
-        return EnsureBuilt(entry, errors);
+        return EnsureBuilt(entry, errors) ?? Unreadable(entry, out problem);
+    }
+
+    // The template's file did not parse (its own error says why): the places using it must still say what is wrong.
+    private static Template? Unreadable(TemplateEntry entry, out string problem)
+    {
+        problem = $"template '{entry.Name}' cannot be used: {entry.File.DisplayName} has errors";
+        return null;
     }
 
     internal Texture? LoadTexture(string spec, out string problem)
@@ -310,6 +317,14 @@ public sealed class ContentLoader : ISceneSource
             return;
         }
 
+        foreach (var (key, node) in table.Root.Members)
+        {
+            if (key != "scenes")
+            {
+                loadErrors.Add(table, node, key, $"unknown key '{key}' (the scene table has only \"scenes\")");
+            }
+        }
+
         for (var i = 0; i < list.Items.Count; i++)
         {
             var item = list.Items[i];
@@ -431,14 +446,20 @@ public sealed class ContentLoader : ISceneSource
     private ContentFile Read(string relative)
     {
         var display = Display(relative);
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(Path.Combine(Root, relative));
+            bytes = File.ReadAllBytes(Path.Combine(Root, relative));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             loadErrors.Add(new ContentError(display, 0, "", $"cannot read: {ex.Message}"));
+            return new ContentFile(relative, display, null);
+        }
+
+        if (Utf8Text.Decode(bytes, out var badLine, out var encodingProblem) is not { } text)
+        {
+            loadErrors.Add(new ContentError(display, badLine, "", encodingProblem));
             return new ContentFile(relative, display, null);
         }
 
@@ -448,7 +469,7 @@ public sealed class ContentLoader : ISceneSource
         }
         catch (JsonSyntaxException ex)
         {
-            loadErrors.Add(new ContentError(display, ex.Line, "", ex.Problem));
+            loadErrors.Add(new ContentError(display, ex.Line, ex.Path, ex.Problem));
             return new ContentFile(relative, display, null);
         }
     }

@@ -16,6 +16,9 @@ public sealed class JsonReader
     private int line = 1;
     private int depth;
 
+    // Where the reader is (keys and indices), so a syntax error can name its JSON path.
+    private readonly List<(string? Key, int Index)> at = [];
+
     private JsonReader(string text) => this.text = text;
 
     public static JsonNode Parse(string text)
@@ -98,14 +101,16 @@ public sealed class JsonReader
             {
                 if (m.Key == key)
                 {
-                    throw new JsonSyntaxException(keyLine, $"duplicate key \"{key}\"");
+                    throw new JsonSyntaxException(keyLine, $"duplicate key \"{key}\"", Path());
                 }
             }
 
             SkipSpace();
             Expect(':');
             SkipSpace();
+            at.Add((key, 0));
             members.Add(new(key, ReadValue()));
+            at.RemoveAt(at.Count - 1);
             SkipSpace();
             if (Peek() == ',')
             {
@@ -141,7 +146,9 @@ public sealed class JsonReader
                 break;
             }
 
+            at.Add((null, items.Count));
             items.Add(ReadValue());
+            at.RemoveAt(at.Count - 1);
             SkipSpace();
             if (Peek() == ',')
             {
@@ -314,7 +321,7 @@ public sealed class JsonReader
 
                 if (pos + 1 >= text.Length)
                 {
-                    throw new JsonSyntaxException(startLine, "unterminated comment");
+                    throw new JsonSyntaxException(startLine, "unterminated comment", Path());
                 }
 
                 pos += 2;
@@ -348,5 +355,23 @@ public sealed class JsonReader
 
     private string Describe(int at) => at >= text.Length ? "end of file" : $"'{text[at]}'";
 
-    private JsonSyntaxException Fail(string problem) => new(line, problem);
+    private JsonSyntaxException Fail(string problem) => new(line, problem, Path());
+
+    private string Path()
+    {
+        var sb = new StringBuilder();
+        foreach (var (key, index) in at)
+        {
+            if (key is null)
+            {
+                sb.Append('[').Append(index).Append(']');
+            }
+            else
+            {
+                sb.Append(sb.Length > 0 ? "." : "").Append(key);
+            }
+        }
+
+        return sb.ToString();
+    }
 }

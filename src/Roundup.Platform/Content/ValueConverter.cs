@@ -48,8 +48,12 @@ internal sealed class ValueConverter(IContentResolver resolver, ContentFile file
                 return false;
             }
 
-            value = type == typeof(float) ? float.Parse(node.NumberText, NumberStyles.Float, CultureInfo.InvariantCulture) : (object)node.NumberValue;
-            return true;
+            if (type == typeof(double))
+            {
+                return double.IsFinite(node.NumberValue) ? Set(node.NumberValue, out value) : Fail(node, path, $"expected a finite number, got {node.NumberText}");
+            }
+
+            return TryFloat(node, path, out var f) && Set(f, out value);
         }
 
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint))
@@ -262,7 +266,10 @@ internal sealed class ValueConverter(IContentResolver resolver, ContentFile file
                 return Fail(item, $"{path}[{i}]", $"expected a number, got {item.Describe()}");
             }
 
-            v[i] = float.Parse(item.NumberText, NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (!TryFloat(item, $"{path}[{i}]", out v[i]))
+            {
+                return false;
+            }
         }
 
         value = count switch
@@ -395,5 +402,12 @@ internal sealed class ValueConverter(IContentResolver resolver, ContentFile file
     {
         Errors.Add(file, node, path, problem);
         return false;
+    }
+
+    // A number too large for a float would become infinite, and infinities poison physics and layout.
+    private bool TryFloat(JsonNode node, string path, out float value)
+    {
+        value = float.Parse(node.NumberText, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(value) || Fail(node, path, $"expected a number a float can hold (up to about 3.4e38), got {node.NumberText}");
     }
 }

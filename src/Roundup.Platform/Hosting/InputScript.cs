@@ -112,6 +112,11 @@ public sealed class InputScript
                 }
 
                 var point = new Vector2((float)arg.Items[0].NumberValue, (float)arg.Items[1].NumberValue);
+                if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || point.X < 0 || point.Y < 0)
+                {
+                    throw new InputScriptFormatException($"{Where(arg)}: \"click\" is [x, y] in window pixels, 0 or more");
+                }
+
                 return new InputStep(index, frame, InputStepKind.Click, Point: point);
             case "press":
                 if (arg.Kind != JsonKind.String || arg.StringValue.Length == 0)

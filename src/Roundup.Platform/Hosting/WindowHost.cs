@@ -25,6 +25,9 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 
     public FrameStats FrameStats { get; } = new();
 
+    /// <summary>Time per phase of each frame, printed with the frame figures.</summary>
+    public FramePhases Phases { get; } = new();
+
     /// <summary>Null when a display can be opened, else the message to show.</summary>
     public static string? CheckDisplay() => DisplayCheck.Problem();
 
@@ -40,7 +43,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -59,7 +62,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             Engine.Log.Warning("the content font could not be loaded; using the built-in font");
         }
 
-        var sceneRenderer = new SceneRenderer(textures);
+        var sceneRenderer = new SceneRenderer(textures) { Phases = Phases };
         renderer = sceneRenderer;
         ui = new UiRenderer(textures, font);
         try
@@ -77,6 +80,8 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             if (Options.Stats)
             {
                 Console.WriteLine(FrameStats.Summary(sceneRenderer.Stats.PeakDrawCalls));
+                Console.WriteLine(Phases.Summary());
+                Console.WriteLine($"static batches {sceneRenderer.Stats.StaticBatches}, peak vertices {sceneRenderer.Stats.PeakVertices}");
             }
         }
     }
@@ -102,14 +107,22 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 
     public void DrawScene(Engine engine)
     {
+        Phases.Mark(FramePhases.Simulate);
         if (engine.ActiveScene is { } scene && renderer is not null && ui is not null)
         {
             renderer.Draw(scene, engine.Screen, (float)engine.Audio.Clock);
             ui.DrawRetained(scene, engine.Screen);
         }
+
+        Phases.Mark(FramePhases.RetainedUi);
     }
 
-    public void DrawGui(Engine engine) => ui?.DrawGui(engine.Gui.Commands);
+    public void DrawGui(Engine engine)
+    {
+        Phases.Mark(FramePhases.GuiPass);
+        ui?.DrawGui(engine.Gui.Commands);
+        Phases.Mark(FramePhases.GuiDraw);
+    }
 
     private int Loop()
     {
@@ -146,6 +159,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             }
 
             last = now;
+            Phases.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             Engine.RunFrame(delta, this);
@@ -157,6 +171,8 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             }
 
             Raylib.EndDrawing();
+            Phases.Mark(FramePhases.Present);
+            Phases.EndFrame();
             FrameStats.MarkFirstFrame();
         }
 

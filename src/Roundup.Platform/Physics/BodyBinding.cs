@@ -23,6 +23,9 @@ internal sealed class BodyBinding(Entity entity, JBody body)
 
     public ShapeBinding? CharacterShape { get; set; }
 
+    /// <summary>Whether the world keeps it with the moving bodies (a rigid body or a character) rather than the static ones.</summary>
+    public bool Moving { get; set; }
+
     /// <summary>Transform version last read or written by the physics; another value means someone moved it.</summary>
     public int SyncedVersion { get; set; } = int.MinValue;
 

@@ -55,7 +55,8 @@ internal static class BodySync
     private static void ApplySettings(BodyBinding binding, RigidBody rigid, bool force)
     {
         var body = binding.Body;
-        var mass = MathF.Max(1e-3f, rigid.Mass);
+        // The solver refuses a mass whose inertia is not finite; keep it in a range a car or a crate can have.
+        var mass = float.IsFinite(rigid.Mass) ? Math.Clamp(rigid.Mass, 1e-3f, 1e7f) : 1f;
         if (force || binding.AppliedMass != mass)
         {
             body.SetMassInertia(mass);
@@ -143,6 +144,21 @@ internal static class BodySync
                 break;
         }
     }
+
+    /// <summary>A static body follows its transform only when someone moved it; scenery never is, so this is one comparison.</summary>
+    public static void PushStatic(BodyBinding binding)
+    {
+        var t = binding.Entity.Transform;
+        if (t.Version != binding.SyncedVersion)
+        {
+            binding.Body.Position = t.Position;
+            binding.Body.Orientation = t.Rotation;
+            binding.SyncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>Whether the components make the body move (a rigid body or a character controller).</summary>
+    public static bool IsMoving(BodyBinding binding) => binding.Rigid is not null || binding.Character is not null;
 
     private static MotionType DesiredMotion(BodyBinding binding) =>
         binding.Rigid is { } rigid

@@ -24,6 +24,9 @@ public abstract class Collider : Component, IEnableHook, IDisableHook, IDestroyH
 
     internal object? Handle { get; set; }
 
+    /// <summary>The shape the collider had when it was last removed: walkers switch theirs off and on, and rebuilding it each time allocates.</summary>
+    internal object? SpareShape { get; set; }
+
     /// <summary>Stable id within the world, for ordering contact pairs deterministically.</summary>
     internal int PhysicsId { get; set; }
 
@@ -31,6 +34,7 @@ public abstract class Collider : Component, IEnableHook, IDisableHook, IDestroyH
     {
         base.ResetEngineState();
         Handle = null;
+        SpareShape = null;
     }
 
     public RigidBody? AttachedBody => Entity.GetComponent<RigidBody>();

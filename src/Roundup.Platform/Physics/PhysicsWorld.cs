@@ -22,6 +22,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly PhysicsQueries queries;
     private readonly Dictionary<Entity, BodyBinding> byEntity = [];
     private readonly List<BodyBinding> bodies = [];
+
+    // The city's hundreds of static bodies are kept apart, so a step walks only what can move.
+    private readonly List<BodyBinding> statics = [];
+    private readonly List<BodyBinding> moving = [];
     private readonly List<IPhysicsStep> stepListeners = [];
     private int nextColliderId = 1;
     private int colliderCount;
@@ -79,13 +83,18 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var binding = GetOrCreate(c.Entity);
-        var shape = new ShapeBinding(ShapeBuilder.Build(c, c.Transform.LossyScale), c, binding);
+        var scale = c.Transform.LossyScale;
+        var key = ShapeKey.Of(c, scale);
+        var shape = c.SpareShape is ShapeBinding spare && spare.Body == binding && spare.Key == key
+            ? spare
+            : new ShapeBinding(ShapeBuilder.Build(c, scale), c, binding, key);
+        c.SpareShape = null;
         c.PhysicsId = nextColliderId++;
         c.Handle = shape;
         binding.Shapes.Add(shape);
         binding.Body.AddShape(shape.Shape, MassInertiaUpdateMode.Preserve);
         colliderCount++;
-        BodySync.Configure(binding);
+        Configure(binding);
     }
 
     internal void RemoveCollider(Collider c)
@@ -96,6 +105,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         c.Handle = null;
+        c.SpareShape = shape;
         colliderCount--;
         tracker.Forget(c);
         var binding = shape.Body;
@@ -114,7 +124,7 @@ public sealed class PhysicsWorld : IDisposable
         var binding = GetOrCreate(b.Entity);
         binding.Rigid = b;
         b.Handle = binding;
-        BodySync.Configure(binding);
+        Configure(binding);
         if (b.IsKinematic)
         {
             binding.KinematicVelocity = b.InitialVelocity;
@@ -138,7 +148,7 @@ public sealed class PhysicsWorld : IDisposable
         binding.KinematicVelocity = Vector3.Zero;
         if (!ReleaseIfEmpty(binding))
         {
-            BodySync.Configure(binding);
+            Configure(binding);
         }
     }
 
@@ -156,7 +166,7 @@ public sealed class PhysicsWorld : IDisposable
         binding.CharacterShape = shape;
         binding.Shapes.Add(shape);
         binding.Body.AddShape(shape.Shape, MassInertiaUpdateMode.Preserve);
-        BodySync.Configure(binding);
+        Configure(binding);
     }
 
     internal void RemoveCharacter(CharacterController c)
@@ -174,7 +184,7 @@ public sealed class PhysicsWorld : IDisposable
         binding.Body.RemoveShape(shape.Shape, MassInertiaUpdateMode.Preserve);
         if (!ReleaseIfEmpty(binding))
         {
-            BodySync.Configure(binding);
+            Configure(binding);
         }
     }
 
@@ -259,9 +269,14 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         // After the listeners, so a listener that places its entity by the transform is heard.
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < statics.Count; i++)
         {
-            BodySync.PushPose(bodies[i], dt);
+            BodySync.PushStatic(statics[i]);
+        }
+
+        for (var i = 0; i < moving.Count; i++)
+        {
+            BodySync.PushPose(moving[i], dt);
         }
 
         tracker.BeginStep();
@@ -269,9 +284,9 @@ public sealed class PhysicsWorld : IDisposable
         StepCount++;
         tracker.EndStep();
 
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < moving.Count; i++)
         {
-            BodySync.PullPose(bodies[i]);
+            BodySync.PullPose(moving[i]);
         }
 
         Dispatch();
@@ -297,6 +312,8 @@ public sealed class PhysicsWorld : IDisposable
         stepListeners.Clear();
         byEntity.Clear();
         bodies.Clear();
+        statics.Clear();
+        moving.Clear();
         world.Dispose();
     }
 
@@ -343,7 +360,23 @@ public sealed class PhysicsWorld : IDisposable
         body.Tag = binding;
         byEntity.Add(entity, binding);
         bodies.Add(binding);
+        statics.Add(binding);
         return binding;
+    }
+
+    // Brings the body in line with its components and files it with the static or the moving bodies.
+    private void Configure(BodyBinding binding)
+    {
+        BodySync.Configure(binding);
+        var shouldMove = BodySync.IsMoving(binding);
+        if (shouldMove == binding.Moving)
+        {
+            return;
+        }
+
+        (shouldMove ? statics : moving).Remove(binding);
+        (shouldMove ? moving : statics).Add(binding);
+        binding.Moving = shouldMove;
     }
 
     private bool ReleaseIfEmpty(BodyBinding binding)
@@ -355,6 +388,7 @@ public sealed class PhysicsWorld : IDisposable
 
         byEntity.Remove(binding.Entity);
         bodies.Remove(binding);
+        (binding.Moving ? moving : statics).Remove(binding);
         world.Remove(binding.Body);
         return true;
     }

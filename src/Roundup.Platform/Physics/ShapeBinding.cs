@@ -3,8 +3,11 @@ using Jitter2.Collision.Shapes;
 namespace Roundup.Platform.Physics;
 
 /// <summary>One Jitter2 shape of a body and what it stands for: a collider, or a character's capsule.</summary>
-internal sealed class ShapeBinding(RigidBodyShape shape, Collider? collider, BodyBinding body)
+internal sealed class ShapeBinding(RigidBodyShape shape, Collider? collider, BodyBinding body, ShapeKey key = default)
 {
+    /// <summary>What the shape was built from, so that a collider switched off and on again can take it back.</summary>
+    public ShapeKey Key { get; } = key;
+
     public RigidBodyShape Shape { get; } = shape;
 
     /// <summary>The collider behind the shape; null for a character controller's capsule, which is solid but silent.</summary>

@@ -3,18 +3,26 @@ using System.Numerics;
 namespace Roundup.Platform.Rendering;
 
 /// <summary>
-/// Vertices gathered on the CPU, already in render space, for one draw call: positions, normals,
-/// texture coordinates and colours. Arrays grow and are kept, so a per-frame builder stops
-/// allocating once it has seen its largest frame.
+/// Indexed vertices gathered on the CPU, already in render space: positions, normals, texture
+/// coordinates, colours and 16-bit triangle indices. Indices count from the start of their page; a
+/// page holds at most <see cref="PageVertices"/> vertices, and a primitive never straddles two, so
+/// each page uploads as one mesh. Arrays grow and are kept, so a per-frame builder stops allocating
+/// once it has seen its largest frame.
 /// </summary>
 public sealed class MeshBuilder
 {
+    public const int PageVertices = ushort.MaxValue;
+
+    private readonly List<(int FirstVertex, int FirstIndex)> pages = [(0, 0)];
     private float[] positions = new float[3 * 1024];
     private float[] normals = new float[3 * 1024];
     private float[] uvs = new float[2 * 1024];
     private byte[] colors = new byte[4 * 1024];
+    private ushort[] indices = new ushort[2048];
 
     public int Count { get; private set; }
+
+    public int IndexCount { get; private set; }
 
     public float[] Positions => positions;
 
@@ -24,14 +32,29 @@ public sealed class MeshBuilder
 
     public byte[] Colors => colors;
 
+    public ushort[] Indices => indices;
+
+    public int PageCount => pages.Count;
+
     /// <summary>Bounds of what was added, in render space.</summary>
     public Vector3 Min { get; private set; } = new(float.MaxValue);
 
     public Vector3 Max { get; private set; } = new(float.MinValue);
 
+    /// <summary>The vertices and indices of one page (the last page runs to the end).</summary>
+    public (int FirstVertex, int VertexCount, int FirstIndex, int IndexCount) Page(int page)
+    {
+        var (v, i) = pages[page];
+        var (nextV, nextI) = page + 1 < pages.Count ? pages[page + 1] : (Count, IndexCount);
+        return (v, nextV - v, i, nextI - i);
+    }
+
     public void Clear()
     {
         Count = 0;
+        IndexCount = 0;
+        pages.Clear();
+        pages.Add((0, 0));
         Min = new Vector3(float.MaxValue);
         Max = new Vector3(float.MinValue);
     }
@@ -41,41 +64,33 @@ public sealed class MeshBuilder
     /// With <paramref name="textureScale"/> above 0 the texture repeats that many times per unit of the
     /// primitive's own (scaled) faces, so a long wall gets more windows than a short one.
     /// </summary>
-    public void Add(UnitVertex[] unit, Vector3 size, in Matrix4x4 world, Vector4 color, float textureScale = 0f)
+    public void Add(UnitMesh unit, Vector3 size, in Matrix4x4 world, Vector4 color, float textureScale = 0f)
     {
         var m = Matrix4x4.CreateScale(size) * world;
         Matrix4x4.Invert(m, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var c = ToBytes(color);
-        Reserve(unit.Length);
+        var vertices = unit.Vertices;
+        Reserve(vertices.Length, unit.Indices.Length);
+        var first = Count - pages[^1].FirstVertex;
         var min = Min;
         var max = Max;
-        for (var i = 0; i < unit.Length; i += 3)
+        for (var i = 0; i < vertices.Length; i++)
         {
-            // Mirrored space reverses winding: write the corners as 0, 2, 1.
-            Write(unit[i], m, normalMatrix, size, c, textureScale, ref min, ref max);
-            Write(unit[i + 2], m, normalMatrix, size, c, textureScale, ref min, ref max);
-            Write(unit[i + 1], m, normalMatrix, size, c, textureScale, ref min, ref max);
+            Write(vertices[i], m, normalMatrix, size, c, textureScale, ref min, ref max);
         }
 
-        Min = min;
-        Max = max;
-    }
+        // The render space is mirrored, which reverses winding: write each triangle as 0, 2, 1.
+        var source = unit.Indices;
+        var n = IndexCount;
+        for (var i = 0; i < source.Length; i += 3)
+        {
+            indices[n++] = (ushort)(first + source[i]);
+            indices[n++] = (ushort)(first + source[i + 2]);
+            indices[n++] = (ushort)(first + source[i + 1]);
+        }
 
-    /// <summary>Adds a quad given by four world corners (counter-clockwise seen from its front) with full texture.</summary>
-    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector4 color)
-    {
-        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        var bytes = ToBytes(color);
-        Reserve(6);
-        var min = Min;
-        var max = Max;
-        WriteRaw(a, n, new Vector2(0, 1), bytes, ref min, ref max);
-        WriteRaw(c, n, new Vector2(1, 0), bytes, ref min, ref max);
-        WriteRaw(b, n, new Vector2(1, 1), bytes, ref min, ref max);
-        WriteRaw(a, n, new Vector2(0, 1), bytes, ref min, ref max);
-        WriteRaw(d, n, new Vector2(0, 0), bytes, ref min, ref max);
-        WriteRaw(c, n, new Vector2(1, 0), bytes, ref min, ref max);
+        IndexCount = n;
         Min = min;
         Max = max;
     }
@@ -139,18 +154,26 @@ public sealed class MeshBuilder
         Count = i + 1;
     }
 
-    private void Reserve(int more)
+    private void Reserve(int moreVertices, int moreIndices)
     {
-        var need = Count + more;
-        if (need * 3 <= positions.Length)
+        if (Count - pages[^1].FirstVertex + moreVertices > PageVertices)
         {
-            return;
+            pages.Add((Count, IndexCount));
         }
 
-        var capacity = Math.Max(need, positions.Length / 3 * 2);
-        Array.Resize(ref positions, capacity * 3);
-        Array.Resize(ref normals, capacity * 3);
-        Array.Resize(ref uvs, capacity * 2);
-        Array.Resize(ref colors, capacity * 4);
+        var need = Count + moreVertices;
+        if (need * 3 > positions.Length)
+        {
+            var capacity = Math.Max(need, positions.Length / 3 * 2);
+            Array.Resize(ref positions, capacity * 3);
+            Array.Resize(ref normals, capacity * 3);
+            Array.Resize(ref uvs, capacity * 2);
+            Array.Resize(ref colors, capacity * 4);
+        }
+
+        if (IndexCount + moreIndices > indices.Length)
+        {
+            Array.Resize(ref indices, Math.Max(IndexCount + moreIndices, indices.Length * 2));
+        }
     }
 }

@@ -3,24 +3,24 @@ using System.Numerics;
 namespace Roundup.Platform.Rendering;
 
 /// <summary>
-/// Unit primitives as triangle lists, centred on the origin and one unit across, wound
-/// counter-clockwise seen from outside: box, cylinder (along Y), sphere and plane (XZ, facing +Y).
-/// Immutable geometry shared by every renderer.
+/// Unit primitives, centred on the origin and one unit across, wound counter-clockwise seen from
+/// outside: box, cylinder (along Y), sphere and plane (XZ, facing +Y). Immutable geometry shared
+/// by every renderer.
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public static readonly UnitVertex[] Box = MakeBox();
+    public static readonly UnitMesh Box = UnitMesh.Weld(MakeBox());
 
-    public static readonly UnitVertex[] Plane = MakePlane();
+    public static readonly UnitMesh Plane = UnitMesh.Weld(MakePlane());
 
-    public static readonly UnitVertex[] Cylinder = MakeCylinder(14);
+    public static readonly UnitMesh Cylinder = UnitMesh.Weld(MakeCylinder(14));
 
     /// <summary>A coarse cylinder for wheels and limbs, where many are drawn.</summary>
-    public static readonly UnitVertex[] CylinderLow = MakeCylinder(8);
+    public static readonly UnitMesh CylinderLow = UnitMesh.Weld(MakeCylinder(8));
 
-    public static readonly UnitVertex[] Sphere = MakeSphere(10, 14);
+    public static readonly UnitMesh Sphere = UnitMesh.Weld(MakeSphere(10, 14));
 
-    public static readonly UnitVertex[] SphereLow = MakeSphere(6, 8);
+    public static readonly UnitMesh SphereLow = UnitMesh.Weld(MakeSphere(6, 8));
 
     private static UnitVertex[] MakeBox()
     {

@@ -11,4 +11,7 @@ public sealed class RenderStats
 
     /// <summary>The most draw calls of any frame so far.</summary>
     public int PeakDrawCalls { get; internal set; }
+
+    /// <summary>The most vertices sent in any frame so far.</summary>
+    public int PeakVertices { get; internal set; }
 }

@@ -16,6 +16,10 @@ namespace Roundup.Platform.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    // Vertices sent between flushes: enough to keep the rasteriser's workers busy, few enough flushes
+    // that storing and reloading the tiles stays cheap.
+    private const int FlushVertices = 6000;
+
     private readonly TextureCache textures;
     private readonly LightingShader shader;
     private readonly StaticScenery scenery = new();
@@ -28,6 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Collider> colliders = [];
     private readonly EffectDrawer effects = new();
     private readonly DebugView debug = new();
+    private readonly List<(float Distance, int Index)> visible = [];
+    private int unflushed;
     private Material material;
     private Scene? builtFor;
     private bool rebuildScenery;
@@ -46,6 +52,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public RenderStats Stats { get; } = new();
 
     public bool Debug { get; set; }
+
+    /// <summary>Where gathering and drawing time is charged, when the host measures phases.</summary>
+    public Hosting.FramePhases? Phases { get; init; }
 
     public void Draw(Scene scene, Screen screen, float clock)
     {
@@ -77,7 +86,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = ct.Forward;
         Sky(env, screen, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView);
         var cone = ViewCone.For(eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
+        Phases?.Mark(Hosting.FramePhases.Draw3D);
         var (sunDirection, sunColor) = Gather(scene, cone, clock, env);
+        Phases?.Mark(Hosting.FramePhases.Gather);
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(new Camera3D
@@ -90,12 +101,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         });
         shader.Apply(env, sunDirection, sunColor, RenderSpace.FromWorld(eye));
 
+        Flush();
         var renderCone = ViewCone.For(RenderSpace.FromWorld(eye), RenderSpace.FromWorld(forward), camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
-        DrawBatches(renderCone, transparent: false);
+        DrawBatches(renderCone, FogHides(env, camera.Far), transparent: false);
         Rlgl.DisableBackfaceCulling();
         effects.BeginFrame(eye, ct.Right, ct.Up);
         effects.Shadows(shadows, textures.Get("gen:circle?color=#000000&soft=0.7&size=64"));
-        DrawBatches(renderCone, transparent: true);
+        DrawBatches(renderCone, FogHides(env, camera.Far), transparent: true);
         var soft = textures.Get("gen:circle?color=#ffffff&soft=1&size=64");
         effects.Particles(emitters, soft, additive: false);
         effects.Particles(emitters, soft, additive: true);
@@ -119,7 +131,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
+        Phases?.Mark(Hosting.FramePhases.Draw3D);
         Stats.PeakDrawCalls = Math.Max(Stats.PeakDrawCalls, Stats.DrawCalls);
+        Stats.PeakVertices = Math.Max(Stats.PeakVertices, Stats.Vertices);
     }
 
     public void Dispose()
@@ -322,7 +336,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CarBuilder.Add(Builder(new BatchKey("", false, false)), Builder(new BatchKey("", true, false)), car, t.WorldMatrix, w.Spin, w.Steer, clock);
     }
 
-    private void DrawBatches(ViewCone renderCone, bool transparent)
+    /// <summary>The distance past which lit geometry is wholly fog, which the sky shows anyway.</summary>
+    private static float FogHides(SceneEnvironment env, float far) =>
+        env.FogEnd > env.FogStart && env.FogEnd > 0f ? MathF.Min(far, env.FogEnd) : far;
+
+    private void DrawBatches(ViewCone renderCone, float litFar, bool transparent)
     {
         if (transparent)
         {
@@ -331,11 +349,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
         }
 
-        foreach (var (key, batch) in scenery.Batches)
+        // Near batches first, so that software GL's early depth test skips shading what they hide.
+        visible.Clear();
+        var batches = scenery.Batches;
+        for (var i = 0; i < batches.Count; i++)
         {
-            if (key.Transparent == transparent && renderCone.Sees(batch.Center, batch.Radius))
+            var (key, batch) = batches[i];
+            if (key.Transparent != transparent || !renderCone.Sees(batch.Center, batch.Radius))
             {
-                DrawOne(key, batch);
+                continue;
+            }
+
+            var distance = Vector3.Distance(renderCone.Position, batch.Center) - batch.Radius;
+            if (!key.Unlit && distance > litFar)
+            {
+                continue;
+            }
+
+            visible.Add((distance, i));
+        }
+
+        visible.Sort(NearestFirst);
+        for (var i = 0; i < visible.Count; i++)
+        {
+            var (key, batch) = batches[visible[i].Index];
+            DrawOne(key, batch);
+            if (unflushed >= FlushVertices)
+            {
+                Flush();
             }
         }
 
@@ -365,9 +406,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         shader.SetUnlit(key.Unlit);
         batch.Draw(material);
-        Stats.DrawCalls++;
+        Stats.DrawCalls += batch.DrawCount;
         Stats.Vertices += batch.VertexCount;
+        unflushed += batch.VertexCount;
     }
+
+    /// <summary>
+    /// Hands what was sent so far to the GL. Under software GL its workers rasterise it while this
+    /// thread goes on transforming the rest, instead of everything waiting for the buffer swap.
+    /// </summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+        unflushed = 0;
+    }
+
+    private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
     internal static Color ToColor(Vector4 c)
     {

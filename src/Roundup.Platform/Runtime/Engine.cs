@@ -22,7 +22,14 @@ public sealed class Engine
         logWriter = options.LogWriter ?? ((level, text) => Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}"));
         Log = new Log(WriteLog);
         Errors = new HookErrors(Log);
-        Time = new EngineTime(v => Emit("timescale", ("value", v)));
+        // Guarded: building the event boxes the value, and a freeze must not allocate when nobody listens.
+        Time = new EngineTime(v =>
+        {
+            if (events is not null)
+            {
+                Emit("timescale", ("value", v));
+            }
+        });
         Random = new RandomSource(options.Seed);
         Input = new InputState();
         Screen = new Screen();
@@ -216,7 +223,20 @@ public sealed class Engine
         {
             physicsAccumulator -= EngineTime.FixedStep;
             steps++;
-            scene.Physics.Step(EngineTime.FixedStep);
+            try
+            {
+                scene.Physics.Step(EngineTime.FixedStep);
+            }
+            catch (Exception ex)
+            {
+                // A body the solver cannot take (an infinite size, a NaN pose) must not end the game:
+                // report it like a hook error and give up the rest of this frame's steps.
+                Errors.Report("(physics)", "PhysicsWorld", "Step", ex);
+                physicsAccumulator = 0f;
+                scene.FlushDestroys();
+                return;
+            }
+
             scene.FlushDestroys();
             if (Scenes.Active != scene)
             {

@@ -104,9 +104,12 @@ internal sealed class Lifecycle
             return;
         }
 
+        // Indexed loops: foreach over the read-only list would box an enumerator per contact.
         contactTargets.Clear();
-        foreach (var c in entity.Components)
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is IContactBegin && c.IsActiveAndEnabled)
             {
                 contactTargets.Add(c);
@@ -135,8 +138,10 @@ internal sealed class Lifecycle
         }
 
         contactTargets.Clear();
-        foreach (var c in receiver.Components)
+        var components = receiver.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is ITriggerEnter && c.IsActiveAndEnabled)
             {
                 contactTargets.Add(c);
@@ -172,13 +177,16 @@ internal sealed class Lifecycle
 
     private void TeardownRecursive(Entity e, bool active)
     {
-        foreach (var child in e.Transform.Children)
+        var children = e.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            TeardownRecursive(child.Entity, active && child.Entity.ActiveSelf);
+            TeardownRecursive(children[i].Entity, active && children[i].Entity.ActiveSelf);
         }
 
-        foreach (var c in e.Components)
+        var components = e.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Destroyed)
             {
                 continue;
@@ -240,8 +248,10 @@ internal sealed class Lifecycle
             }
         }
 
-        foreach (var c in e.Components)
+        var components = e.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Destroyed)
             {
                 DisableComponent(c);

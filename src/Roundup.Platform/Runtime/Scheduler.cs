@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Roundup.Platform.Runtime;
@@ -86,7 +87,7 @@ public sealed class Scheduler
             }
             catch (Exception ex)
             {
-                scene.Engine.Errors.Report(call.Owner, call.Name, ex.InnerException ?? ex);
+                scene.Engine.Errors.Report(call.Owner, call.Name, ex);
             }
         }
 
@@ -143,7 +144,9 @@ public sealed class Scheduler
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m is not null && m.ReturnType == typeof(void))
             {
-                return c => m.Invoke(c, null);
+                // A compiled call, not MethodInfo.Invoke: no reflection and no allocation when it runs.
+                var component = Expression.Parameter(typeof(Component), "c");
+                return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(component, t), m), component).Compile();
             }
         }
 

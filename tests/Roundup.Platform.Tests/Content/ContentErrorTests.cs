@@ -129,13 +129,13 @@ public sealed class ContentErrorTests
               ,, }
             ] }
             """,
-            "content/scenes/a.json:4: expected a key in quotes, found ','"
+            "content/scenes/a.json:4: entities[0]: expected a key in quotes, found ','"
         },
         {
             """
             { "entities": [ { "name": "a" }
             """,
-            "content/scenes/a.json:1: unexpected end of file inside an array"
+            "content/scenes/a.json:1: entities: unexpected end of file inside an array"
         },
     };
 

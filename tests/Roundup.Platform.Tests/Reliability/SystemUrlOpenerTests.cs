@@ -1,0 +1,117 @@
+using System.Collections.Concurrent;
+using Roundup.Platform.Hosting;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Platform.Tests.Reliability;
+
+/// <summary>The address reaches the opener as one argument, untouched by any shell; failures are reported.</summary>
+public sealed class SystemUrlOpenerTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("roundup-opener-").FullName;
+    private readonly ConcurrentQueue<string> reports = new();
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Theory]
+    [InlineData("https://example.com/search?q=police car&x=1")]
+    [InlineData("http://example.com/a;touch${IFS}PWNED;b")]
+    [InlineData("https://example.com/$(touch PWNED)`touch PWNED`'\"|&>x")]
+    public void The_address_arrives_as_one_argument_and_nothing_in_it_runs(string url)
+    {
+        SkipOnWindows();
+        var opener = new SystemUrlOpener(FakeOpener(exitStatus: 0), reports.Enqueue);
+
+        Assert.True(opener.OpenUrl(url));
+
+        var lines = WaitForOutput();
+        Assert.Equal("1", lines[0]);
+        Assert.Equal(new Uri(url).AbsoluteUri, lines[1]);
+        Assert.False(File.Exists(Path.Combine(dir, "PWNED")));
+        Assert.Empty(reports);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("--help")]
+    [InlineData("not an address")]
+    public void Anything_but_http_or_https_is_refused_without_starting_the_opener(string url)
+    {
+        SkipOnWindows();
+        var opener = new SystemUrlOpener(FakeOpener(exitStatus: 0), reports.Enqueue);
+
+        Assert.False(opener.OpenUrl(url));
+
+        Assert.False(File.Exists(Path.Combine(dir, "args")));
+        Assert.Contains(reports, r => r.Contains("only http and https", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_opener_is_reported_and_the_engine_logs_it()
+    {
+        var log = new List<string>();
+        var engine = new Engine(new EngineOptions
+        {
+            Scenes = new DelegateSceneSource(("empty", _ => { })),
+            Host = new SystemUrlOpener(Path.Combine(dir, "no-such-opener"), reports.Enqueue),
+            LogWriter = (level, text) => log.Add($"{level}: {text}"),
+        });
+
+        Assert.False(engine.OpenUrl("https://example.com/"));
+
+        Assert.Contains(reports, r => r.Contains("no-such-opener", StringComparison.Ordinal) && r.Contains("https://example.com/", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("Warning: could not open 'https://example.com/'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_opener_that_fails_after_starting_is_reported_with_its_status()
+    {
+        SkipOnWindows();
+        var opener = new SystemUrlOpener(FakeOpener(exitStatus: 4), reports.Enqueue);
+
+        Assert.True(opener.OpenUrl("https://example.com/"));
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (reports.IsEmpty && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.Contains(reports, r => r.Contains("exit status 4", StringComparison.Ordinal));
+    }
+
+    private static void SkipOnWindows()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Assert.Skip("the fake opener is a shell script");
+        }
+    }
+
+    // A stand-in for xdg-open: writes its argument count and arguments, one a line, then exits.
+    private string FakeOpener(int exitStatus)
+    {
+        var path = Path.Combine(dir, "fake-open");
+        var output = Path.Combine(dir, "args");
+        File.WriteAllText(path, $"#!/bin/sh\ncd '{dir}'\n{{ echo \"$#\"; for a in \"$@\"; do printf '%s\\n' \"$a\"; done; }} > '{output}.tmp'\nmv '{output}.tmp' '{output}'\nexit {exitStatus}\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        return path;
+    }
+
+    private string[] WaitForOutput()
+    {
+        var output = Path.Combine(dir, "args");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!File.Exists(output) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(File.Exists(output), "the opener never ran");
+        return File.ReadAllLines(output);
+    }
+}
