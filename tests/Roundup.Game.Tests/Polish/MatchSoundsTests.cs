@@ -52,8 +52,17 @@ public sealed class MatchSoundsTests
         using var game = PolishGame.Start(MatchState.PlayScene);
         game.Step(2);
         game.Press("start");
+        var car = game.Scene.Find("Player")!.Transform;
+        var fugitive = game.Scene.Find("Fugitive1")!.Transform;
+        var spot = car.Position + (car.Forward * 8f);
         for (var i = 0; i < 400 && EnemyCount.ecount == 7; i++)
         {
+            // Hold the first fugitive still in the car's way, wherever the level has its loop.
+            if (!fugitive.Entity.DestroyRequested)
+            {
+                fugitive.Position = spot;
+            }
+
             game.Hold(Roundup.Platform.Runtime.Key.W, 1);
         }
 
