@@ -53,15 +53,7 @@ public static class ScreensWindow
             all.Add(scriptPath);
         }
 
-        // Virtual displays started at the same moment by other runs on this machine can take the
-        // same number; the window then finds no display. That is the machine, not the game: retry.
         var result = Run(dir.Path, all);
-        for (var attempt = 1; attempt < 4 && LostTheDisplay(result); attempt++)
-        {
-            Thread.Sleep(200 * attempt);
-            result = Run(dir.Path, all);
-        }
-
         return (result, File.Exists(shot) ? ScreensImage.Load(shot) : null);
     }
 
@@ -77,10 +69,11 @@ public static class ScreensWindow
         };
         if (xvfb is not null)
         {
-            // A random server number makes a clash with other runs unlikely; -a alone races.
-            start.ArgumentList.Add("-n");
-            start.ArgumentList.Add(Random.Shared.Next(200, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // -a alone starts looking at :99, and runs started at the same moment (other test
+            // processes) can pick the same display; start each search somewhere else.
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add(System.Security.Cryptography.RandomNumberGenerator.GetInt32(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 2600x1200x24");
             start.ArgumentList.Add(DotnetHost());
@@ -103,11 +96,6 @@ public static class ScreensWindow
 
         return new ProcessResult(process.ExitCode, System.Text.Encoding.UTF8.GetBytes(stdout.Result), stderr.Result);
     }
-
-    private static bool LostTheDisplay(ProcessResult result) =>
-        result.ExitCode != 0 && (result.Stdout.Contains("Failed to open display", StringComparison.Ordinal)
-            || result.Stdout.Contains("Failed to initialize GLFW", StringComparison.Ordinal)
-            || result.Stderr.Contains("cannot be opened", StringComparison.Ordinal));
 
     private static string DotnetHost()
     {

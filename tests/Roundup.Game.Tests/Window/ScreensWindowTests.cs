@@ -50,7 +50,6 @@ public sealed class ScreensWindowTests
             new("the resume button", 0.38, 0.38, 0.44, 0.45, C.Orange, 0.6),
             NoPauseButton,
         ]),
-        // With the first fugitive's loop moved straight ahead of the car, holding W runs it down.
         ["busted"] = (240, $$"""[{{PressStart}}, { "frame": 30, "down": "W" }]""", ["--scene", "1"],
         [
             new("the busted title", 0.36, 0.33, 0.64, 0.42, C.Yellow, 0.15),
@@ -72,6 +71,21 @@ public sealed class ScreensWindowTests
         ]),
     };
 
+    // Screens that need a situation the shipped level does not stage at a fixed frame get a
+    // fragment added to a copy of the content: a fugitive pacing just ahead of the start.
+    private static readonly Dictionary<string, string> ExtraFragments = new()
+    {
+        ["busted"] = """
+            { "entities": [
+              { "id": "decoyP1", "transform": { "position": [0, 0, 22] } },
+              { "id": "decoyP2", "transform": { "position": [0, 0, 30] } },
+              { "id": "decoyP3", "transform": { "position": [0, 0, 38] } },
+              { "template": "Fugitive", "id": "decoy", "name": "Decoy", "transform": { "position": [0, 0, 26] },
+                "set": { "EnemyBehaviour": { "point1": "@decoyP1", "point2": "@decoyP2", "point3": "@decoyP3" } } },
+            ] }
+            """,
+    };
+
     public static TheoryData<string> ScreenNames => new(Screens.Keys);
 
     [Theory]
@@ -80,9 +94,11 @@ public sealed class ScreensWindowTests
     {
         var (frames, script, args, checks) = Screens[screen];
         using var dir = new TempDir();
-        if (screen == "busted")
+        if (ExtraFragments.TryGetValue(screen, out var fragment))
         {
-            args = [.. args, "--content", FirstFugitiveStraightAhead(dir)];
+            var content = dir.CopyTree(Path.Combine(RoundupProcess.Directory, "content"), "content");
+            File.WriteAllText(Path.Combine(content, "scenes", "play", "zz-window-test.json"), fragment);
+            args = [.. args, "--content", content];
         }
 
         var (result, image) = ScreensWindow.Shoot(dir, screen, frames, script, [.. args, "--size", "1280x720"]);
@@ -101,27 +117,5 @@ public sealed class ScreensWindowTests
         }
 
         Assert.True(failures.Count == 0, $"{screen}:\n" + string.Join("\n", failures));
-    }
-
-    /// <summary>
-    /// The shipped content with the first fugitive's loop moved onto the street the car starts on,
-    /// so that holding W runs it down wherever the level puts it.
-    /// </summary>
-    private static string FirstFugitiveStraightAhead(TempDir dir)
-    {
-        var content = dir.CopyTree(RoundupProcess.ContentRoot, "content");
-        var match = Path.Combine(content, "scenes", "play", "match.json");
-        var text = File.ReadAllText(match);
-        string[] places = ["f1p1", "f1p2", "f1p3", "fugitive1"];
-        float[] ahead = [30, 70, 110, 30];
-        for (var i = 0; i < places.Length; i++)
-        {
-            var entry = new System.Text.RegularExpressions.Regex($"(\"id\": \"{places[i]}\"[^\\]]*?\"position\": )\\[[^\\]]*\\]");
-            Assert.True(entry.IsMatch(text), $"the play scene's match fragment no longer places '{places[i]}'");
-            text = entry.Replace(text, $"${{1}}[0, 0, {ahead[i]}]", 1);
-        }
-
-        File.WriteAllText(match, text);
-        return content;
     }
 }
