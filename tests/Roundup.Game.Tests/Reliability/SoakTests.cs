@@ -89,8 +89,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             output.WriteLine("  " + line);
         }
 
-        // Wins depend on the autopilot catching all seven, which it does not yet do reliably: losses and restarts are required.
-        Assert.True(matches[MatchState.LostScene] > 0, $"won {matches[MatchState.WonScene]}, lost {matches[MatchState.LostScene]}");
+        Assert.True(matches[MatchState.WonScene] > 0 && matches[MatchState.LostScene] > 0, $"won {matches[MatchState.WonScene]}, lost {matches[MatchState.LostScene]}");
         Assert.True(ended + playLoads >= 10 * minutes / 120, $"only {ended} matches ended in {playLoads} play-scene loads");
 
         // Every hook error is a logged place with its repeats counted.
