@@ -60,6 +60,9 @@ public sealed class Autopilot : IInputSource
 
     public AutopilotRecovery Recovery => recovery;
 
+    /// <summary>How the last frame drove: "route", "direct", "reverse" or "recover" (for tests and debugging).</summary>
+    public string Mode { get; private set; } = "";
+
     public void Poll(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -128,14 +131,19 @@ public sealed class Autopilot : IInputSource
         var distance = MathUtil.HorizontalDistance(position, goalPosition);
         AutopilotCommand command;
         float headingError;
-        if (distance < DirectRange && InSight(w, player, goal))
+        // Off the street (a pickup in its forecourt lane), the last stretch from the street is driven straight in.
+        var access = w.StreetAccess(goalPosition);
+        var turningIn = !chasing && MathUtil.HorizontalDistance(position, access) < 12f && MathUtil.HorizontalDistance(access, goalPosition) < 25f;
+        if (turningIn || (distance < DirectRange && InSight(w, player, goal)))
         {
             command = Direct(position, yaw, speed, goalPosition, distance, chasing, out headingError);
+            Mode = backingUp ? "reverse" : "direct";
         }
         else
         {
             backingUp = false;
             command = FollowRoute(w, goal, position, yaw, speed, chasing, dt, out headingError);
+            Mode = "route";
         }
 
         var wanted = command;
@@ -150,6 +158,7 @@ public sealed class Autopilot : IInputSource
         if (recovery.Active)
         {
             command = recovery.Command;
+            Mode = "recover";
         }
 
         keys.Apply(input, command, car);
@@ -169,7 +178,7 @@ public sealed class Autopilot : IInputSource
         var error = MathF.Abs(headingError);
 
         // Too close beside it to turn in: back up with the wheels the other way, nose swinging round.
-        backingUp = distance < 12f && (backingUp ? error > 35f : error > 80f);
+        backingUp = distance < 15f && (backingUp ? error > 30f : error > 70f);
         if (backingUp)
         {
             return new AutopilotCommand(-1f, -MathF.Sign(headingError), Reverse: true);

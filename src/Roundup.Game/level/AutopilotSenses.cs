@@ -53,18 +53,21 @@ public sealed class AutopilotSenses
         }
 
         var origin = t.Position + (Vector3.UnitY * 0.9f) + (forward * 1.6f);
-        var centre = Whisker(world, car, goal, origin, forward, range, out var traffic);
-        var left = Whisker(world, car, goal, origin, Turn(forward, -WhiskerAngle), range, out _);
-        var rightHit = Whisker(world, car, goal, origin, Turn(forward, WhiskerAngle), range, out _);
+        var centre = Whisker(world, car, goal, origin, forward, range, out var traffic, out var hitPoint);
+        var left = Whisker(world, car, goal, origin, Turn(forward, -WhiskerAngle), range, out _, out _);
+        var rightHit = Whisker(world, car, goal, origin, Turn(forward, WhiskerAngle), range, out _, out _);
 
-        // Something on one side pushes to the other; something dead ahead, toward the clearer side.
-        // When both are alike: a car ahead is passed on the right (it may be oncoming), anything
-        // standing on the left (round a barrier that closes the right-hand lane).
+        // Something on one side pushes to the other. Something dead ahead: toward the clearer
+        // side, else away from the side of the line it stands on; a car squarely ahead is passed
+        // on the right (it may be oncoming), anything else on the left (round a barrier that
+        // closes the right-hand lane).
         SteerBias += Danger(left, range) * 0.9f;
         SteerBias -= Danger(rightHit, range) * 0.9f;
         if (centre < range)
         {
-            var side = rightHit > left + 0.5f ? 1f : left > rightHit + 0.5f ? -1f : traffic ? 1f : -1f;
+            var lateral = Vector3.Dot(hitPoint - origin, right);
+            var side = rightHit > left + 0.5f ? 1f : left > rightHit + 0.5f ? -1f :
+                MathF.Abs(lateral) > 0.3f ? -MathF.Sign(lateral) : traffic ? 1f : -1f;
             SteerBias += side * (0.4f + Danger(centre, range));
             SpeedCap = MathF.Min(SpeedCap, StopSpeed(centre - 2.5f));
         }
@@ -106,9 +109,10 @@ public sealed class AutopilotSenses
         }
     }
 
-    private float Whisker(AutopilotWorld world, Entity car, Entity? goal, Vector3 origin, Vector3 direction, float range, out bool traffic)
+    private float Whisker(AutopilotWorld world, Entity car, Entity? goal, Vector3 origin, Vector3 direction, float range, out bool traffic, out Vector3 point)
     {
         traffic = false;
+        point = origin;
         var physics = world.Scene.Physics;
         if (!physics.SphereCast(origin, WhiskerRadius, direction, range, out var hit, car))
         {
@@ -121,6 +125,7 @@ public sealed class AutopilotSenses
         }
 
         traffic = hit.Entity.GetComponent<CarWayPoints>() is not null;
+        point = hit.Point;
         return hit.Distance;
     }
 

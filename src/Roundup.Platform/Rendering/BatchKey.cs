@@ -1,4 +1,4 @@
 namespace Roundup.Platform.Rendering;
 
 /// <summary>What makes draws share one call: the texture (empty: none), unlit or lit, blended or opaque.</summary>
-internal readonly record struct BatchKey(string Texture, bool Unlit, bool Transparent);
+public readonly record struct BatchKey(string Texture, bool Unlit, bool Transparent);

@@ -5,7 +5,7 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Platform.Rendering;
 
 /// <summary>Our lighting: one directional light, a sky-weighted ambient, distance fog; an unlit switch for lamps and signs.</summary>
-internal sealed class LightingShader : IDisposable
+public sealed class LightingShader : IDisposable
 {
     private const string Vertex = """
         #version 330

@@ -5,9 +5,11 @@ namespace Roundup.Platform.Rendering;
 
 /// <summary>
 /// Static mesh renderers merged into a few meshes: one per texture, lighting and blending, per
-/// cell of a coarse grid so that the camera can skip cells it cannot see.
+/// cell of a coarse grid so that the camera can skip cells it cannot see. Public so that a bare
+/// comparison program can build and draw the very batches the renderer draws, with the same
+/// <see cref="LightingShader"/>, and nothing of the engine's frame.
 /// </summary>
-internal sealed class StaticScenery : IDisposable
+public sealed class StaticScenery : IDisposable
 {
     private const float CellSize = 60f;
 

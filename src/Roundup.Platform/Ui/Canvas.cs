@@ -4,8 +4,8 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Platform.Ui;
 
 /// <summary>
-/// Root of a retained UI: its elements are laid out in reference units and the whole canvas is
-/// scaled to the window by the smaller of the two ratios, so it stays inside at any aspect.
+/// Root of a retained UI: its elements are anchored to the window's edges and laid out in reference
+/// units scaled to the window by the smaller of the two ratios, so they stay inside at any aspect.
 /// </summary>
 public sealed class Canvas : Component
 {

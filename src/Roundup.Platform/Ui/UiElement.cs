@@ -41,10 +41,9 @@ public abstract class UiElement : Component
 
             if (t.Entity.GetComponent<Canvas>() is { } canvas)
             {
-                var s = canvas.ScaleFor(screen);
-                var w = canvas.ReferenceSize.X * s;
-                var h = canvas.ReferenceSize.Y * s;
-                return (new Rect((screen.Width - w) / 2f, (screen.Height - h) / 2f, w, h), s);
+                // Anchors follow the window's edges (a HUD corner stays in its corner at any
+                // aspect); sizes and offsets scale by the canvas, which keeps them inside.
+                return (new Rect(0, 0, screen.Width, screen.Height), canvas.ScaleFor(screen));
             }
         }
 

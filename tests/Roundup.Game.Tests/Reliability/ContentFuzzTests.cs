@@ -164,9 +164,11 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
             }
         }
 
-        // A file emptied or deleted shows in the files that used what it defined; other damage must be reported in the file itself.
+        // A fragment deleted or emptied says nothing itself: what it defined is missing where others refer to it.
+        var vanished = mutation.Kind is MutationKind.DeleteFile or MutationKind.EmptyFile
+            && errors.Count > 0 && errors.All(e => e.Problem.StartsWith("unresolved reference", StringComparison.Ordinal));
         var name = Path.GetFileNameWithoutExtension(file);
-        if (mutation.Kind is not (MutationKind.DeleteFile or MutationKind.EmptyFile) && !errors.Any(e => e.File == "content/" + file || e.Problem.Contains(name, StringComparison.Ordinal)))
+        if (!vanished && !errors.Any(e => e.File == "content/" + file || e.Problem.Contains(name, StringComparison.Ordinal)))
         {
             yield return $"no message about {file}: {string.Join(" | ", errors)}";
         }

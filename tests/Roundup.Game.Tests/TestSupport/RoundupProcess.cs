@@ -14,7 +14,13 @@ public static class RoundupProcess
 
     public static ProcessResult Run(params string[] args) => RunIn(Directory, args);
 
-    public static ProcessResult RunIn(string workingDirectory, params string[] args)
+    public static ProcessResult RunIn(string workingDirectory, params string[] args) => RunCore(workingDirectory, null, args);
+
+    /// <summary>Runs with extra environment variables (DISPLAY for window runs), set after DISPLAY is removed.</summary>
+    public static ProcessResult RunWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        RunCore(Directory, environment, args);
+
+    private static ProcessResult RunCore(string workingDirectory, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -31,6 +37,11 @@ public static class RoundupProcess
 
         // Headless runs never need a display; keep one from leaking in.
         start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         using var process = Process.Start(start)!;
         using var stdout = new MemoryStream();
         var copy = process.StandardOutput.BaseStream.CopyToAsync(stdout);

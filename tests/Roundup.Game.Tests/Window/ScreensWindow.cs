@@ -69,7 +69,11 @@ public static class ScreensWindow
         };
         if (xvfb is not null)
         {
+            // -a alone starts looking at :99, and runs started at the same moment (other test
+            // processes) can pick the same display; start each search somewhere else.
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add(System.Security.Cryptography.RandomNumberGenerator.GetInt32(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 2600x1200x24");
             start.ArgumentList.Add(DotnetHost());

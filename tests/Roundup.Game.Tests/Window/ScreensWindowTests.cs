@@ -50,7 +50,6 @@ public sealed class ScreensWindowTests
             new("the resume button", 0.38, 0.38, 0.44, 0.45, C.Orange, 0.6),
             NoPauseButton,
         ]),
-        // Straight ahead from the start walks the first fugitive's loop: holding W runs it down.
         ["busted"] = (240, $$"""[{{PressStart}}, { "frame": 30, "down": "W" }]""", ["--scene", "1"],
         [
             new("the busted title", 0.36, 0.33, 0.64, 0.42, C.Yellow, 0.15),
@@ -72,6 +71,21 @@ public sealed class ScreensWindowTests
         ]),
     };
 
+    // Screens that need a situation the shipped level does not stage at a fixed frame get a
+    // fragment added to a copy of the content: a fugitive pacing just ahead of the start.
+    private static readonly Dictionary<string, string> ExtraFragments = new()
+    {
+        ["busted"] = """
+            { "entities": [
+              { "id": "decoyP1", "transform": { "position": [0, 0, 22] } },
+              { "id": "decoyP2", "transform": { "position": [0, 0, 30] } },
+              { "id": "decoyP3", "transform": { "position": [0, 0, 38] } },
+              { "template": "Fugitive", "id": "decoy", "name": "Decoy", "transform": { "position": [0, 0, 26] },
+                "set": { "EnemyBehaviour": { "point1": "@decoyP1", "point2": "@decoyP2", "point3": "@decoyP3" } } },
+            ] }
+            """,
+    };
+
     public static TheoryData<string> ScreenNames => new(Screens.Keys);
 
     [Theory]
@@ -80,6 +94,13 @@ public sealed class ScreensWindowTests
     {
         var (frames, script, args, checks) = Screens[screen];
         using var dir = new TempDir();
+        if (ExtraFragments.TryGetValue(screen, out var fragment))
+        {
+            var content = dir.CopyTree(Path.Combine(RoundupProcess.Directory, "content"), "content");
+            File.WriteAllText(Path.Combine(content, "scenes", "play", "zz-window-test.json"), fragment);
+            args = [.. args, "--content", content];
+        }
+
         var (result, image) = ScreensWindow.Shoot(dir, screen, frames, script, [.. args, "--size", "1280x720"]);
 
         Assert.True(result.ExitCode == 0, $"{screen}: {result}");

@@ -1,0 +1,37 @@
+namespace Roundup.Game.Tests.Window;
+
+/// <summary>A rectangle of a screenshot given in fractions of its size, and what share of its pixels pass a test.</summary>
+public readonly record struct ScreenRegion(string Name, float Left, float Top, float Right, float Bottom)
+{
+    public double Share(PngImage image, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var (x0, y0, x1, y1) = Pixels(image);
+        var hits = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (test(image[x, y]))
+                {
+                    hits++;
+                }
+            }
+        }
+
+        return hits / (double)Math.Max(1, (x1 - x0) * (y1 - y0));
+    }
+
+    public int Count(PngImage image, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var (x0, y0, x1, y1) = Pixels(image);
+        return (int)Math.Round(Share(image, test) * (x1 - x0) * (y1 - y0));
+    }
+
+    public override string ToString() => Name;
+
+    private (int X0, int Y0, int X1, int Y1) Pixels(PngImage image) => (
+        (int)(Left * image.Width),
+        (int)(Top * image.Height),
+        (int)(Right * image.Width),
+        (int)(Bottom * image.Height));
+}

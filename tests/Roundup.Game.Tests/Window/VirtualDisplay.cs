@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using Roundup.Platform.Hosting;
+
+namespace Roundup.Game.Tests.Window;
+
+/// <summary>
+/// A display for window runs: the one in DISPLAY when it opens, else an Xvfb server of our own
+/// (what xvfb-run starts), kept for the test class and stopped after it. One server for all runs
+/// saves its start-up each time and the display-number race of parallel xvfb-run calls.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private const string RequireVariable = "ROUNDUP_REQUIRE_DISPLAY";
+    private readonly Process? server;
+
+    public VirtualDisplay()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current && WindowHost.CheckDisplay() is null)
+        {
+            Display = current;
+            return;
+        }
+
+        if (FindOnPath("Xvfb") is not { } xvfb)
+        {
+            Problem = "no display: DISPLAY does not open and neither Xvfb nor xvfb-run is installed";
+            return;
+        }
+
+        // Numbers apart from xvfb-run's default range, tried until one is free.
+        for (var n = 140 + (Environment.ProcessId % 300); n < 1000 && Display is null; n += 7)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+
+            var started = Start(xvfb, n);
+            if (started is not null)
+            {
+                server = started;
+                Display = $":{n}";
+            }
+        }
+
+        Problem = Display is null ? "no display: Xvfb would not start" : null;
+    }
+
+    /// <summary>The DISPLAY value to run with, or null when there is none.</summary>
+    public string? Display { get; }
+
+    public string? Problem { get; }
+
+    /// <summary>Skips the test without a display, or fails it when the environment demands one.</summary>
+    public string Require()
+    {
+        if (Display is { } display)
+        {
+            return display;
+        }
+
+        if (Environment.GetEnvironmentVariable(RequireVariable) == "1")
+        {
+            Assert.Fail($"{Problem} ({RequireVariable}=1)");
+        }
+
+        Assert.Skip(Problem ?? "no display");
+        return "";
+    }
+
+    public void Dispose()
+    {
+        if (server is { HasExited: false })
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+
+        server?.Dispose();
+    }
+
+    private static Process? Start(string xvfb, int number)
+    {
+        var info = new ProcessStartInfo(xvfb)
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        var process = Process.Start(info);
+        if (process is null)
+        {
+            return null;
+        }
+
+        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        var socket = $"/tmp/.X11-unix/X{number}";
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (process.HasExited)
+            {
+                process.Dispose();
+                return null;
+            }
+
+            if (File.Exists(socket))
+            {
+                return process;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        process.Kill();
+        process.Dispose();
+        return null;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}
