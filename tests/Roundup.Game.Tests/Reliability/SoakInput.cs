@@ -8,13 +8,14 @@ namespace Roundup.Game.Tests.Reliability;
 /// <summary>
 /// A long-play player: in the play scene it alternates stretches of the autopilot with stretches of
 /// seeded random keys, clicks and button presses; on the other screens it presses their buttons
-/// (mostly the ones back into a match). It never presses the buttons that quit ("exitt", "ye", ...).
+/// (mostly the ones back into a match); one match in four it only waits for the clock to run out. It never presses the buttons that quit ("exitt", "ye", ...).
 /// </summary>
 public sealed class SoakInput(int seed) : IInputSource
 {
     private static readonly Key[] Keys = [Key.W, Key.A, Key.S, Key.D, Key.Space, Key.Escape, Key.P, Key.Enter, Key.Tab, Key.Up, Key.Left];
     private static readonly string[] PlayButtons = ["pau", "resu", "start", "Bimagebtn", "MissionPanleResume", "OilPanleResume"];
     private static readonly string[] LeaveButtons = ["rest", "mainm"];
+    private static readonly string[] Continue = ["start", "Bimagebtn", "MissionPanleResume", "OilPanleResume", "resu"];
     private static readonly string[] BackToPlay = ["warxapr", "Xayebiakoam", "rep"];
     private static readonly string[] Elsewhere = ["Privacy", "MoreGame", "Connectus", "sundara", "nadeghaim", "n", "bandka"];
 
@@ -25,6 +26,8 @@ public sealed class SoakInput(int seed) : IInputSource
     private bool randomPhase;
     private int wait;
     private string? leaving;
+    private Scene? match;
+    private bool idle;
 
     public void Poll(Engine engine)
     {
@@ -46,6 +49,19 @@ public sealed class SoakInput(int seed) : IInputSource
             return;
         }
 
+        if (scene != match)
+        {
+            // One match in four the player only waits, so that the clock and the tank run out.
+            match = scene;
+            idle = random.Next(4) == 0;
+        }
+
+        if (idle)
+        {
+            PressAny(engine, Continue);
+            return;
+        }
+
         if (--phaseLeft <= 0)
         {
             randomPhase = !randomPhase;
@@ -61,6 +77,21 @@ public sealed class SoakInput(int seed) : IInputSource
         {
             // A pause left by the random stretch would keep the autopilot waiting for good.
             autopilot.Poll(engine);
+        }
+    }
+
+    // Every other frame at most, as a click needs the button up in between.
+    private void PressAny(Engine engine, string[] names)
+    {
+        if (engine.Time.FrameCount % 2 == 0)
+        {
+            foreach (var name in names)
+            {
+                if (ButtonPress.TryPress(engine, name))
+                {
+                    return;
+                }
+            }
         }
     }
 

@@ -39,10 +39,12 @@ public sealed class SoakTests(ITestOutputHelper output)
         var matches = new int[4];
         var framesIn = new long[4];
         long frozen = 0;
+        var readings = new List<string>();
         var playLoads = 0;
         var firstPlayEntities = 0;
         var maxEntities = 0;
-        long heapAfterFirst = 0, heapAfterLast = 0;
+        var firstHeap = new long[2];
+        var lastHeap = new long[2];
         var previous = -1;
         for (long f = 0; f < frames; f++)
         {
@@ -69,11 +71,12 @@ public sealed class SoakTests(ITestOutputHelper output)
 
             if (scene.BuildIndex is MatchState.WonScene or MatchState.LostScene)
             {
-                heapAfterLast = Heap();
-                if (heapAfterFirst == 0)
-                {
-                    heapAfterFirst = heapAfterLast;
-                }
+                // The two result screens hold different content, so each is compared with itself.
+                var heap = Heap();
+                var i = scene.BuildIndex - MatchState.WonScene;
+                firstHeap[i] = firstHeap[i] == 0 ? heap : firstHeap[i];
+                lastHeap[i] = heap;
+                readings.Add($"{(i == 0 ? "won" : "lost")} {heap / 1024}");
             }
         }
 
@@ -83,7 +86,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         output.WriteLine($"soak: {minutes} min of game time in {frames} frames of 1/30 s; {playLoads} play-scene loads, {matches[MatchState.WonScene]} won, {matches[MatchState.LostScene]} lost, {matches[MatchState.MenuScene]} menu visits");
         output.WriteLine($"  frames per scene {string.Join(", ", framesIn)}; {frozen} play frames at time scale 0");
         output.WriteLine($"  hook errors {errors.Total} from {errors.CountsByPlace.Count} places; entities at most {maxEntities} (play scene loads with {firstPlayEntities})");
-        output.WriteLine($"  heap after the first match {heapAfterFirst / 1024} KiB, after the last {heapAfterLast / 1024} KiB");
+        output.WriteLine($"  heap after the first won match {firstHeap[0] / 1024} KiB, after the last {lastHeap[0] / 1024} KiB; after the first lost match {firstHeap[1] / 1024} KiB, after the last {lastHeap[1] / 1024} KiB");
+        output.WriteLine("  heap (KiB) at each match end: " + string.Join(", ", readings));
         foreach (var line in errorLines)
         {
             output.WriteLine("  " + line);
@@ -96,7 +100,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal(errors.Total, errors.CountsByPlace.Values.Sum());
         Assert.Equal(errors.CountsByPlace.Count, errorLines.Count(l => l.Contains("repeats are counted", StringComparison.Ordinal)));
         Assert.True(maxEntities <= firstPlayEntities * 2, $"{maxEntities} entities, from {firstPlayEntities}");
-        Assert.True(heapAfterLast <= heapAfterFirst * 1.10, $"heap grew from {heapAfterFirst} to {heapAfterLast} bytes");
+        Assert.True(lastHeap[0] <= firstHeap[0] * 1.10, $"heap on the won screen grew from {firstHeap[0]} to {lastHeap[0]} bytes");
+        Assert.True(lastHeap[1] <= firstHeap[1] * 1.10, $"heap on the lost screen grew from {firstHeap[1]} to {lastHeap[1]} bytes");
     }
 
     private static long Heap()
