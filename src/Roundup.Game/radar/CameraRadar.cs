@@ -57,9 +57,19 @@ public sealed class CameraRadar : Component, IStart, IGuiPass
 
     public void OnGui()
     {
+        // Placed once at start, and placed again only when a smaller window would cut it off.
+        if (!FitsScreen())
+        {
+            setMapLocation();
+        }
+
         Gui.DrawTexture(new Rect(mapCenter.X - (mapWidth * 0.5f), mapCenter.Y - (mapHeight * 0.5f), mapWidth, mapHeight), radarBG!);
         DrawBlipsForEnemies();
     }
+
+    private bool FitsScreen() =>
+        mapCenter.X - (mapWidth * 0.5f) >= 0f && mapCenter.Y - (mapHeight * 0.5f) >= 0f &&
+        mapCenter.X + (mapWidth * 0.5f) <= Gui.ScreenWidth && mapCenter.Y + (mapHeight * 0.5f) <= Gui.ScreenHeight;
 
     public void setMapLocation()
     {

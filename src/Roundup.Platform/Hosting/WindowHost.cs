@@ -10,12 +10,15 @@ namespace Roundup.Platform.Hosting;
 /// The real window: renderer, keyboard, mouse and gamepad. Resizable, 60 FPS, F11 fullscreen, F3
 /// debug view, C the camera's next view. The real frame delta is clamped to 1/3 s; while the window
 /// is minimised or loses focus the game stands still (unless a frame count is set, as in tests).
+/// The window is never smaller than 640 x 360. A window script (<see cref="WindowScript.Variable"/>)
+/// pushes the window around for tests and reports the UI's place after each step.
 /// </summary>
 public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFrameHooks
 {
     private const float MaxDelta = 1f / 3f;
 
     private readonly List<IInputSource> inputs = [new WindowInput()];
+    private WindowScript? windowScript;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
 
@@ -36,6 +39,13 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; returns the exit status.</summary>
     public int Run()
     {
+        windowScript = WindowScript.FromEnvironment(out var scriptProblem);
+        if (scriptProblem is not null)
+        {
+            Console.Error.WriteLine($"roundup: {scriptProblem}");
+            return 2;
+        }
+
         if (CheckDisplay() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -44,7 +54,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
+        Raylib.InitWindow(Math.Max(WindowActions.MinWidth, Options.Width), Math.Max(WindowActions.MinHeight, Options.Height), Options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("roundup: the window could not be created; run with --headless");
@@ -53,6 +63,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowActions.MinWidth, WindowActions.MinHeight);
         Raylib.SetTargetFPS(60);
         Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var textures = new TextureCache(Options.ContentRoot, Engine.Log);
@@ -130,6 +141,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
         var status = 0;
+        var nextOp = 0;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested && (Options.Frames is null || frames < Options.Frames))
         {
             if (Options.Frames is null && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
@@ -144,6 +156,17 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleFullscreen();
+            }
+
+            if (windowScript is { } ws && nextOp < ws.Operations.Count && ws.Operations[nextOp].Frame == frames)
+            {
+                if (nextOp > 0)
+                {
+                    Console.Error.WriteLine(WindowReport.Line(frames - 1, Engine));
+                }
+
+                Console.Error.WriteLine($"window: frame {frames}: {WindowActions.Apply(ws.Operations[nextOp])}");
+                nextOp++;
             }
 
             if (Raylib.IsWindowResized() || Engine.Screen.Width != Raylib.GetScreenWidth() || Engine.Screen.Height != Raylib.GetScreenHeight())
@@ -168,6 +191,11 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             if (lastFrame && Options.ScreenshotPath is { } path && !Screenshot(path))
             {
                 status = 1;
+            }
+
+            if (windowScript is not null && (lastFrame || Raylib.WindowShouldClose() || Engine.QuitRequested))
+            {
+                Console.Error.WriteLine(WindowReport.Line(frames - 1, Engine));
             }
 
             Raylib.EndDrawing();

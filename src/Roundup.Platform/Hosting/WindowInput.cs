@@ -5,9 +5,14 @@ using GamepadButton = Roundup.Platform.Runtime.GamepadButton;
 
 namespace Roundup.Platform.Hosting;
 
-/// <summary>Keyboard, mouse and the first gamepad into the engine's input; a pad plugged in during play is picked up at once.</summary>
+/// <summary>
+/// Keyboard, mouse and the first connected gamepad into the engine's input. Pads are looked up every
+/// frame, so one plugged in during play is picked up at once, and one pulled out leaves nothing held:
+/// the engine's input starts each frame released and only a connected pad sets it.
+/// </summary>
 internal sealed class WindowInput : IInputSource
 {
+    private const int MaxPads = 4;
     private static readonly Key[] Keys = Enum.GetValues<Key>();
 
     public void Poll(Engine engine)
@@ -30,7 +35,8 @@ internal sealed class WindowInput : IInputSource
             }
         }
 
-        if (!Raylib.IsGamepadAvailable(0))
+        var pad = FirstPad();
+        if (pad < 0)
         {
             return;
         }
@@ -38,7 +44,7 @@ internal sealed class WindowInput : IInputSource
         input.SetGamepad(true);
         for (var b = 1; b <= (int)GamepadButton.RightThumb; b++)
         {
-            if (Raylib.IsGamepadButtonDown(0, (Raylib_cs.GamepadButton)b))
+            if (Raylib.IsGamepadButtonDown(pad, (Raylib_cs.GamepadButton)b))
             {
                 input.SetGamepadButton((GamepadButton)b, true);
             }
@@ -46,9 +52,23 @@ internal sealed class WindowInput : IInputSource
 
         for (var a = 0; a <= (int)GamepadAxis.RightTrigger; a++)
         {
-            var v = Raylib.GetGamepadAxisMovement(0, (Raylib_cs.GamepadAxis)a);
+            var v = Raylib.GetGamepadAxisMovement(pad, (Raylib_cs.GamepadAxis)a);
             // Sticks rest near zero but not at it: ignore the dead zone.
             input.SetGamepadAxis((GamepadAxis)a, MathF.Abs(v) < 0.12f ? 0f : v);
         }
+    }
+
+    // The second pad takes over when the first is pulled out.
+    private static int FirstPad()
+    {
+        for (var i = 0; i < MaxPads; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }

@@ -19,7 +19,7 @@ public sealed class InputState
     private readonly bool[] prevMouseHeld = new bool[3];
     private readonly bool[] padHeld = new bool[ButtonCount];
     private readonly bool[] prevPadHeld = new bool[ButtonCount];
-    private readonly float[] axes = new float[AxisCount];
+    private readonly float[] axes = [0f, 0f, 0f, 0f, -1f, -1f];
 
     public Vector2 MousePosition { get; private set; }
 
@@ -44,6 +44,7 @@ public sealed class InputState
 
     public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < ButtonCount && padHeld[(int)b] && !prevPadHeld[(int)b];
 
+    /// <summary>An axis this frame; at rest when no source moved it (so a pad that went away leaves nothing pressed).</summary>
     public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < AxisCount ? axes[(int)axis] : 0f;
 
     // Raw state, set by sources between BeginFrame and ComputeEdges.
@@ -76,14 +77,24 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Sets an axis; of several sources the one farthest from rest wins.</summary>
+    /// <summary>Sets an axis; of several sources the one farthest from rest wins (NaN is ignored).</summary>
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
-        if ((uint)axis < AxisCount && MathF.Abs(value) > MathF.Abs(axes[(int)axis]))
+        if ((uint)axis >= AxisCount || float.IsNaN(value))
         {
-            axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+            return;
+        }
+
+        var rest = Rest(axis);
+        var v = Math.Clamp(value, -1f, 1f);
+        if (MathF.Abs(v - rest) > MathF.Abs(axes[(int)axis] - rest))
+        {
+            axes[(int)axis] = v;
         }
     }
+
+    /// <summary>Where an axis sits untouched: sticks at 0, triggers at -1 (released).</summary>
+    public static float Rest(GamepadAxis axis) => axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? -1f : 0f;
 
     internal void BeginFrame()
     {
@@ -93,7 +104,11 @@ public sealed class InputState
         Array.Clear(held);
         Array.Clear(mouseHeld);
         Array.Clear(padHeld);
-        Array.Clear(axes);
+        for (var a = 0; a < AxisCount; a++)
+        {
+            axes[a] = Rest((GamepadAxis)a);
+        }
+
         GamepadAvailable = false;
     }
 

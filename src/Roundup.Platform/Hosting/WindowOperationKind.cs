@@ -1,0 +1,9 @@
+namespace Roundup.Platform.Hosting;
+
+public enum WindowOperationKind
+{
+    Resize,
+    Minimise,
+    Restore,
+    Fullscreen,
+}
