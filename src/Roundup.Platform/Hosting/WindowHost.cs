@@ -160,7 +160,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 
             if (windowScript is { } ws && nextOp < ws.Operations.Count && ws.Operations[nextOp].Frame == frames)
             {
-                if (nextOp > 0)
+                if (frames > 0)
                 {
                     Console.Error.WriteLine(WindowReport.Line(frames - 1, Engine));
                 }
