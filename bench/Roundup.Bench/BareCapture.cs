@@ -10,13 +10,21 @@ using Roundup.Platform.Vehicle;
 namespace Roundup.Bench;
 
 /// <summary>
-/// The play scene at one moment of early play, as the window host would draw it: the scene itself
-/// (for its merged static scenery), the camera pose, the light, and the moving geometry (people,
-/// cars, meshes that move) built once with the renderer's own builders and view-cone culling.
-/// Gets there headless, with the same script the game plays in the comparison.
+/// The play scene's first seconds of play as the window host would draw them, recorded headless
+/// with the same script the game plays in the comparison: the camera pose and light of every
+/// 1/60 s, and every <see cref="SnapshotFrames"/> frames a snapshot of the moving geometry (people,
+/// cars, meshes that move) built with the renderer's own builders and view-cone culling, handed
+/// to the caller to upload. The scene itself stays, for its merged static scenery.
 /// </summary>
 public sealed class BareCapture
 {
+    /// <summary>Frames of play between snapshots of what moves: a tenth of a second.</summary>
+    public const int SnapshotFrames = 6;
+
+    private const float Rate = 60f;
+
+    private readonly List<BarePose> poses = [];
+
     private BareCapture(Engine engine, Scene scene)
     {
         Engine = engine;
@@ -27,62 +35,68 @@ public sealed class BareCapture
 
     public Scene Scene { get; }
 
-    public Vector3 Eye { get; private set; }
+    public IReadOnlyList<BarePose> Poses => poses;
 
-    public Vector3 Forward { get; private set; }
-
-    public Vector3 Up { get; private set; }
-
-    public float FieldOfView { get; private set; }
-
-    public float Near { get; private set; }
-
-    public float Far { get; private set; }
-
-    public Vector3 SunDirection { get; private set; }
-
-    public Vector3 SunColor { get; private set; }
-
-    /// <summary>Moving geometry of the captured frame, by the batch it is drawn in.</summary>
+    /// <summary>The moving geometry being captured, by the batch it is drawn in; valid during the snapshot callback.</summary>
     public Dictionary<BatchKey, MeshBuilder> Moving { get; } = [];
 
+    /// <summary>People and cars in the snapshots, summed.</summary>
     public int People { get; private set; }
 
     public int Cars { get; private set; }
 
-    /// <summary>Runs the play scene headless for <paramref name="frames"/> frames of <see cref="BareScript"/> and captures the last.</summary>
-    public static BareCapture Take(string contentRoot, int frames)
+    public int Snapshots { get; private set; }
+
+    /// <summary>The pose <paramref name="seconds"/> of play after the first frame.</summary>
+    public BarePose PoseAt(double seconds) => poses[Index(seconds)];
+
+    /// <summary>The snapshot to draw <paramref name="seconds"/> of play after the first frame.</summary>
+    public int SnapshotAt(double seconds) => Math.Min(Snapshots - 1, Index(seconds) / SnapshotFrames);
+
+    /// <summary>
+    /// Plays <paramref name="frames"/> frames of <see cref="BareScript"/> headless at 60 Hz, recording
+    /// each; <paramref name="snapshot"/> gets <see cref="Moving"/> of every snapshot, in order.
+    /// </summary>
+    public static BareCapture Take(string contentRoot, int frames, Action<BareCapture> snapshot)
     {
         MatchState.ResetToProcessStart();
         var loader = new ContentLoader(contentRoot, [typeof(FullGameTimer).Assembly]);
         var engine = new Engine(new EngineOptions { Scenes = loader, ScreenWidth = BareScript.Width, ScreenHeight = BareScript.Height });
         loader.ApplySettings(engine.Settings);
         engine.LoadNow(MatchState.PlayScene);
-        var host = new HeadlessHost(engine);
+        var host = new HeadlessHost(engine, 1f / Rate);
         host.AddInput(new ScriptedInput(InputScript.Parse(BareScript.Text, "bare-play.json"), "bare-play.json"));
-        host.Run(Math.Max(1, frames));
-        var scene = engine.ActiveScene ?? throw new InvalidOperationException("the play scene did not load");
-        var capture = new BareCapture(engine, scene);
-        capture.Gather();
+        var capture = new BareCapture(engine, engine.ActiveScene ?? throw new InvalidOperationException("the play scene did not load"));
+        for (var i = 0; i < Math.Max(1, frames); i++)
+        {
+            host.Step();
+            if (!ReferenceEquals(engine.ActiveScene, capture.Scene))
+            {
+                throw new InvalidOperationException($"the play scene was left after {i + 1} frames");
+            }
+
+            capture.Record(i % SnapshotFrames == 0, snapshot);
+        }
+
         return capture;
     }
 
-    private void Gather()
+    private int Index(double seconds) => Math.Clamp((int)(seconds * Rate), 0, poses.Count - 1);
+
+    private void Record(bool withGeometry, Action<BareCapture> snapshot)
     {
         var camera = Scene.MainCamera ?? throw new InvalidOperationException("the play scene has no main camera");
         var ct = camera.Transform;
-        Eye = ct.Position;
-        Forward = ct.Forward;
-        Up = ct.Up;
-        FieldOfView = camera.FieldOfView;
-        Near = camera.Near;
-        Far = camera.Far;
         var env = Scene.Environment;
-        SunDirection = env.SunDirection;
-        SunColor = new Vector3(env.SunColor.X, env.SunColor.Y, env.SunColor.Z);
-
-        var cone = ViewCone.For(Eye, Forward, FieldOfView, BareScript.Width / (float)BareScript.Height, Far);
+        var sunDirection = env.SunDirection;
+        var sunColor = new Vector3(env.SunColor.X, env.SunColor.Y, env.SunColor.Z);
+        var cone = ViewCone.For(ct.Position, ct.Forward, camera.FieldOfView, BareScript.Width / (float)BareScript.Height, camera.Far);
         var clock = (float)Engine.Audio.Clock;
+        foreach (var b in Moving.Values)
+        {
+            b.Clear();
+        }
+
         foreach (var e in Scene.Entities)
         {
             if (!e.ActiveInHierarchy)
@@ -92,11 +106,23 @@ public sealed class BareCapture
 
             foreach (var c in e.Components)
             {
-                if (c.Enabled)
+                if (c is DirectionalLight { Enabled: true } light)
+                {
+                    sunDirection = light.Transform.Forward;
+                    sunColor = new Vector3(light.Color.X, light.Color.Y, light.Color.Z) * light.Intensity;
+                }
+                else if (withGeometry && c.Enabled)
                 {
                     Add(c, cone, clock);
                 }
             }
+        }
+
+        poses.Add(new BarePose(ct.Position, ct.Forward, ct.Up, camera.FieldOfView, camera.Near, camera.Far, sunDirection, sunColor));
+        if (withGeometry)
+        {
+            Snapshots++;
+            snapshot(this);
         }
     }
 
@@ -132,10 +158,6 @@ public sealed class BareCapture
                     Cars++;
                 }
 
-                break;
-            case DirectionalLight light:
-                SunDirection = light.Transform.Forward;
-                SunColor = new Vector3(light.Color.X, light.Color.Y, light.Color.Z) * light.Intensity;
                 break;
         }
     }

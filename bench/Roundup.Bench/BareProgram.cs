@@ -10,29 +10,36 @@ namespace Roundup.Bench;
 
 /// <summary>
 /// The floor of what drawing the play scene costs: a raylib window of our own drawing the very
-/// batches the window host draws (merged static scenery, and the people and cars of one frame,
-/// uploaded once) with the same <see cref="LightingShader"/>, camera, draw order and part-way
-/// flushes, and nothing else: no engine frame, no UI, no physics, no re-upload of what moves.
+/// batches the window host draws (merged static scenery, and snapshots of the people and cars,
+/// all uploaded before the first frame) with the same <see cref="LightingShader"/>, draw order,
+/// culling and part-way flushes, along the camera path of the game's first seconds of play as
+/// real time passes, and nothing else: no engine frame, no UI, no physics, no re-upload.
 /// </summary>
 public sealed class BareProgram : IDisposable
 {
     // As the renderer flushes: see SceneRenderer.
     private const int FlushVertices = 6000;
 
+    // As the window host clamps a frame's delta.
+    private const double MaxDelta = 1.0 / 3.0;
+
+    private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+
     private readonly BareCapture capture;
     private readonly TextureCache textures;
     private readonly LightingShader shader;
     private readonly StaticScenery scenery = new();
-    private readonly List<(BatchKey Key, GpuBatch Batch)> moving = [];
+    private readonly List<List<(BatchKey Key, GpuBatch Batch)>> snapshots = [];
+    private readonly List<(float Distance, int Index)> order = [];
     private readonly List<(BatchKey Key, GpuBatch Batch)> opaque = [];
     private readonly List<(BatchKey Key, GpuBatch Batch)> transparent = [];
+    private List<(BatchKey Key, GpuBatch Batch)> moving = [];
     private Material material;
     private int unflushed;
 
-    private BareProgram(BareCapture capture)
+    /// <summary>Records the play and uploads everything it draws; needs the window open.</summary>
+    private BareProgram(int frames)
     {
-        this.capture = capture;
-        textures = new TextureCache(ShippedContent.Root, capture.Engine.Log);
         shader = new LightingShader();
         material = Raylib.LoadMaterialDefault();
         if (shader.Valid)
@@ -40,16 +47,14 @@ public sealed class BareProgram : IDisposable
             material.Shader = shader.Shader;
         }
 
+        capture = BareCapture.Take(ShippedContent.Root, frames, Upload);
+        textures = new TextureCache(ShippedContent.Root, capture.Engine.Log);
         scenery.Build(capture.Scene);
-        foreach (var (key, builder) in capture.Moving)
-        {
-            var batch = new GpuBatch(dynamic: false);
-            batch.Fill(builder);
-            moving.Add((key, batch));
-        }
-
-        SortVisible();
     }
+
+    public int StaticBatches => scenery.Batches.Count;
+
+    public BareCapture Capture => capture;
 
     public int Vertices { get; private set; }
 
@@ -64,7 +69,6 @@ public sealed class BareProgram : IDisposable
             return 1;
         }
 
-        var capture = BareCapture.Take(ShippedContent.Root, BareScript.CaptureFrame);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(capped ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(BareScript.Width, BareScript.Height, "Roundup bare");
@@ -79,10 +83,13 @@ public sealed class BareProgram : IDisposable
         var submit = new double[Math.Max(1, frames)];
         var present = new double[Math.Max(1, frames)];
         int vertices, drawCalls, staticBatches, drawn = 0;
-        using (var bare = new BareProgram(capture))
+        BareCapture capture;
+        using (var bare = new BareProgram(frames))
         {
+            capture = bare.Capture;
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
+            var played = 0.0;
             for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++, drawn++)
             {
                 var now = clock.Elapsed.TotalSeconds;
@@ -91,11 +98,12 @@ public sealed class BareProgram : IDisposable
                     stats.Record((now - last) * 1000.0);
                 }
 
+                played += Math.Clamp(now - last, 0.0, MaxDelta);
                 last = now;
                 var t0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
-                bare.DrawFrame();
+                bare.DrawFrame(played);
                 var t1 = Stopwatch.GetTimestamp();
                 if (screenshot is not null && i == frames - 1)
                 {
@@ -113,20 +121,20 @@ public sealed class BareProgram : IDisposable
 
             vertices = bare.Vertices;
             drawCalls = bare.DrawCalls;
-            staticBatches = bare.scenery.Batches.Count;
+            staticBatches = bare.StaticBatches;
         }
 
         Raylib.CloseWindow();
         Console.WriteLine("bare " + stats.Summary(drawCalls));
         Console.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
-            "bare phase medians: submit {0:F2} ms, present {1:F2} ms; {2} static batches, {3} moving batches ({4} people, {5} cars), {6} vertices a frame",
+            "bare phase medians: submit {0:F2} ms, present {1:F2} ms; {2} static batches, {3} snapshots of what moves ({4:F1} people, {5:F1} cars in view), {6} vertices in the last frame",
             Median(submit, drawn),
             Median(present, drawn),
             staticBatches,
-            capture.Moving.Count,
-            capture.People,
-            capture.Cars,
+            capture.Snapshots,
+            capture.People / (double)Math.Max(1, capture.Snapshots),
+            capture.Cars / (double)Math.Max(1, capture.Snapshots),
             vertices));
         return 0;
     }
@@ -134,32 +142,52 @@ public sealed class BareProgram : IDisposable
     public void Dispose()
     {
         scenery.Dispose();
-        foreach (var (_, batch) in moving)
+        foreach (var snapshot in snapshots)
         {
-            batch.Dispose();
+            foreach (var (_, batch) in snapshot)
+            {
+                batch.Dispose();
+            }
         }
 
-        moving.Clear();
+        snapshots.Clear();
         textures.Dispose();
         shader.Dispose();
     }
 
-    private void DrawFrame()
+    private void Upload(BareCapture source)
+    {
+        var snapshot = new List<(BatchKey Key, GpuBatch Batch)>();
+        foreach (var (key, builder) in source.Moving)
+        {
+            var batch = new GpuBatch(dynamic: false);
+            batch.Fill(builder);
+            snapshot.Add((key, batch));
+        }
+
+        snapshots.Add(snapshot);
+    }
+
+    /// <summary>The frame <paramref name="played"/> seconds into play.</summary>
+    private void DrawFrame(double played)
     {
         Vertices = 0;
         DrawCalls = 1;
+        var pose = capture.PoseAt(played);
+        moving = snapshots[capture.SnapshotAt(played)];
+        SortVisible(pose);
         var env = capture.Scene.Environment;
-        Sky(env, MathF.Asin(Math.Clamp(capture.Forward.Y, -1f, 1f)), capture.FieldOfView);
-        Rlgl.SetClipPlanes(capture.Near, capture.Far);
+        Sky(env, MathF.Asin(Math.Clamp(pose.Forward.Y, -1f, 1f)), pose.FieldOfView);
+        Rlgl.SetClipPlanes(pose.Near, pose.Far);
         Raylib.BeginMode3D(new Camera3D
         {
-            Position = RenderSpace.FromWorld(capture.Eye),
-            Target = RenderSpace.FromWorld(capture.Eye + capture.Forward),
-            Up = RenderSpace.FromWorld(capture.Up),
-            FovY = capture.FieldOfView,
+            Position = RenderSpace.FromWorld(pose.Eye),
+            Target = RenderSpace.FromWorld(pose.Eye + pose.Forward),
+            Up = RenderSpace.FromWorld(pose.Up),
+            FovY = pose.FieldOfView,
             Projection = CameraProjection.Perspective,
         });
-        shader.Apply(env, capture.SunDirection, capture.SunColor, RenderSpace.FromWorld(capture.Eye));
+        shader.Apply(env, pose.SunDirection, pose.SunColor, RenderSpace.FromWorld(pose.Eye));
         Flush();
         DrawAll(opaque, blended: false);
         Rlgl.DisableBackfaceCulling();
@@ -215,12 +243,14 @@ public sealed class BareProgram : IDisposable
     }
 
     /// <summary>The static batches the renderer would draw from this pose, nearest first, as it orders them.</summary>
-    private void SortVisible()
+    private void SortVisible(in BarePose pose)
     {
         var env = capture.Scene.Environment;
-        var cone = ViewCone.For(RenderSpace.FromWorld(capture.Eye), RenderSpace.FromWorld(capture.Forward), capture.FieldOfView, BareScript.Width / (float)BareScript.Height, capture.Far);
-        var litFar = env.FogEnd > env.FogStart && env.FogEnd > 0f ? MathF.Min(capture.Far, env.FogEnd) : capture.Far;
-        var order = new List<(float Distance, int Index)>();
+        var cone = ViewCone.For(RenderSpace.FromWorld(pose.Eye), RenderSpace.FromWorld(pose.Forward), pose.FieldOfView, BareScript.Width / (float)BareScript.Height, pose.Far);
+        var litFar = env.FogEnd > env.FogStart && env.FogEnd > 0f ? MathF.Min(pose.Far, env.FogEnd) : pose.Far;
+        order.Clear();
+        opaque.Clear();
+        transparent.Clear();
         var batches = scenery.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -239,10 +269,11 @@ public sealed class BareProgram : IDisposable
             order.Add((distance, i));
         }
 
-        order.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, index) in order)
+        order.Sort(NearestFirst);
+        for (var i = 0; i < order.Count; i++)
         {
-            (batches[index].Key.Transparent ? transparent : opaque).Add(batches[index]);
+            var entry = batches[order[i].Index];
+            (entry.Key.Transparent ? transparent : opaque).Add(entry);
         }
     }
 

@@ -9,9 +9,6 @@ public static class BareScript
     public const int Width = 1280;
     public const int Height = 720;
 
-    /// <summary>Frames of headless play before the bare program captures the scene: the game's first play frames.</summary>
-    public const int CaptureFrame = 30;
-
     public const string Text = """
         [
           { "frame": 2, "press": "start" },
