@@ -1,3 +1,4 @@
+using Roundup.Game.Hazards;
 using System.Numerics;
 using Roundup.Game.Match;
 using Roundup.Platform.Animation;
@@ -16,7 +17,6 @@ namespace Roundup.Game.Bystanders;
 /// </summary>
 public abstract class WalkingBystander : Component, IStart, IFrame, IContactBegin
 {
-    public const float PointReach = 6f;
     public const float WalkMin = 20f;
     public const float WatchMin = 15f;
     public const float NearMin = 4f;
@@ -78,20 +78,7 @@ public abstract class WalkingBystander : Component, IStart, IFrame, IContactBegi
         distance3 = Vector3.Distance(here, point3!.Transform.Position);
         distance4 = Vector3.Distance(here, player!.Transform.Position);
 
-        if (distance1 < PointReach)
-        {
-            movepoint = 2;
-        }
-
-        if (distance2 < PointReach)
-        {
-            movepoint = 3;
-        }
-
-        if (distance3 < PointReach)
-        {
-            movepoint = 1;
-        }
+        movepoint = PatrolLoop.NextTarget(movepoint, distance1, distance2, distance3);
 
         if (distance4 > WalkMin)
         {

@@ -15,7 +15,6 @@ public sealed class EnemyBehaviour : Component, IStart, IFrame
 {
     private const float FleeDistance = 20f;
 
-    private const float ArriveDistance = 6f;
 
     private const float SprintSpeed = 7f;
 
@@ -93,7 +92,7 @@ public sealed class EnemyBehaviour : Component, IStart, IFrame
         distance3 = Vector3.Distance(position, point3!.Transform.Position);
         distance4 = Vector3.Distance(position, player!.Transform.Position);
 
-        movepoint = NextTarget(movepoint, distance1, distance2, distance3);
+        movepoint = PatrolLoop.NextTarget(movepoint, distance1, distance2, distance3);
 
         if (firstshoot == 0f && distance4 > FleeDistance)
         {
@@ -115,7 +114,7 @@ public sealed class EnemyBehaviour : Component, IStart, IFrame
             dist2 = Vector3.Distance(position, point2.Transform.Position);
             dist3 = Vector3.Distance(position, point3.Transform.Position);
             dist4 = Vector3.Distance(position, player.Transform.Position);
-            movpt = NextTarget(movpt, dist1, dist2, dist3);
+            movpt = PatrolLoop.NextTarget(movpt, dist1, dist2, dist3);
             var target = PointFor(movpt);
             if (target is not null)
             {
@@ -123,27 +122,6 @@ public sealed class EnemyBehaviour : Component, IStart, IFrame
                 MoveToward(target.Transform.Position, SprintSpeed);
             }
         }
-    }
-
-    // The three tests all run and a later one overrides an earlier one.
-    private static int NextTarget(int index, float d1, float d2, float d3)
-    {
-        if (d1 < ArriveDistance)
-        {
-            index = 2;
-        }
-
-        if (d2 < ArriveDistance)
-        {
-            index = 3;
-        }
-
-        if (d3 < ArriveDistance)
-        {
-            index = 1;
-        }
-
-        return index;
     }
 
     private Entity? PointFor(int index) => index switch

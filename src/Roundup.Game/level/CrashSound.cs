@@ -8,7 +8,7 @@ namespace Roundup.Game.Level;
 
 /// <summary>
 /// A bang when the car runs into something solid (a building, a prop, a barrier), louder the
-/// faster it went. Soft parties (people, pickups) and triggers make none; a short rest keeps a
+/// faster it went. Soft parties (people, pickups), triggers and the ground make none; a short rest keeps a
 /// scrape along a wall from rattling.
 /// </summary>
 public sealed class CrashSound : Component, IContactBegin
@@ -25,6 +25,9 @@ public sealed class CrashSound : Component, IContactBegin
     /// <summary>At this speed and above the bang is at full volume.</summary>
     public float FullSpeed = 20f;
 
+    /// <summary>Contacts whose normal leans further up than this (its vertical part) count as ground.</summary>
+    public float MaxGroundNormal = 0.6f;
+
     /// <summary>Seconds of real time between two bangs.</summary>
     public float Rest = 0.35f;
 
@@ -35,6 +38,12 @@ public sealed class CrashSound : Component, IContactBegin
     public void OnContactBegin(Contact contact)
     {
         if (Car is null || Source is null || Clip is null || contact.OtherCollider.Soft || contact.OtherCollider.IsTrigger)
+        {
+            return;
+        }
+
+        // The road, kerbs and ramps push from below: landing on them is driving, not a crash.
+        if (MathF.Abs(contact.Normal.Y) > MaxGroundNormal)
         {
             return;
         }

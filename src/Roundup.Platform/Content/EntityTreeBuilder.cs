@@ -19,7 +19,7 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
     private readonly List<Entity> roots = [];
     private readonly List<(ContentFile File, JsonNode Entry, string Path)> extends = [];
     private readonly List<(ContentFile File, Component Component, JsonNode Entry, string Path)> fills = [];
-    private readonly List<(ContentFile File, Entity Target, JsonNode Set, string Path)> sets = [];
+    private readonly List<(ContentFile File, Entity Target, JsonNode Set, string Path, string? Template)> sets = [];
     private readonly List<(ContentFile File, Entity Child, JsonNode Parent, string Path)> parents = [];
     private readonly List<(ContentFile File, Ui.Button Button, JsonNode Node, string Path)> buttons = [];
 
@@ -79,9 +79,9 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
             FillComponent(file, component, entry, path);
         }
 
-        foreach (var (file, target, set, path) in sets)
+        foreach (var (file, target, set, path, template) in sets)
         {
-            ApplySet(file, target, set, path);
+            ApplySet(file, target, set, path, template);
         }
 
         foreach (var (file, child, parent, path) in parents)
@@ -181,7 +181,8 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
         AddChildren(file, entry, path, entity);
         if (entry["set"] is { } set)
         {
-            sets.Add((file, entity, set, path + ".set"));
+            var template = entry["template"] is { Kind: JsonKind.String } t ? t.StringValue : null;
+            sets.Add((file, entity, set, path + ".set", template));
         }
 
         if (entry["parent"] is { } parentRef)
@@ -346,7 +347,7 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
         AddChildren(file, entry, path, target);
         if (entry["set"] is { } set)
         {
-            sets.Add((file, target, set, path + ".set"));
+            sets.Add((file, target, set, path + ".set", null));
         }
     }
 
@@ -368,7 +369,7 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
         }
     }
 
-    private void ApplySet(ContentFile file, Entity target, JsonNode set, string path)
+    private void ApplySet(ContentFile file, Entity target, JsonNode set, string path, string? template)
     {
         if (set.Kind != JsonKind.Object)
         {
@@ -389,7 +390,9 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
 
             if (target.GetComponent(type) is not { } component)
             {
-                errors.Add(file, fields, typePath, $"'{target.Name}' has no {type.Name} component");
+                // An instance's components come from its template: name it, that is where one is missing.
+                var owner = template is null ? $"'{target.Name}'" : $"'{target.Name}' (template {template})";
+                errors.Add(file, fields, typePath, $"{owner} has no {type.Name} component");
                 continue;
             }
 

@@ -59,7 +59,8 @@ public sealed class CameraManager : Component, ILateFrame
             CameraView.FarChase => ((-behind * 16f) + new Vector3(0, 8f, 0), 6f, Stiffness),
             CameraView.TopDown => ((-behind * 2f) + new Vector3(0, 38f, 0), 2f, Stiffness),
             CameraView.Smoothed => ((-behind * 11f) + new Vector3(0, 5f, 0), 5f, Stiffness * 0.5f),
-            _ => ((flatForward * 1.2f) + new Vector3(0, 1.4f, 0), 20f, 0f),
+            // On the front bumper, ahead of the body so the car itself does not fill the view.
+            _ => ((flatForward * 2.4f) + new Vector3(0, 0.9f, 0), 20f, 0f),
         };
         var goal = t.Position + offset;
         var k = stiffness <= 0f || !placed ? 1f : 1f - MathF.Exp(-stiffness * dt);

@@ -106,6 +106,44 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
         Assert.True(refused + accepted >= 1_000, $"only {refused + accepted} cases ran");
     }
 
+    [Theory]
+    [InlineData(MutationKind.Truncate, "scenes/play.json")]
+    [InlineData(MutationKind.UnknownClass, "templates/Fugitive.json")]
+    [InlineData(MutationKind.DanglingReference, "scenes/play/match.json")]
+    [InlineData(MutationKind.HugeNumber, "scenes/menu.json")]
+    [InlineData(MutationKind.InvalidUtf8, "settings.json")]
+    [InlineData(MutationKind.DeepNesting, "scenes.json")]
+    public void The_executable_refuses_a_damaged_file_with_status_2_and_the_same_messages(MutationKind kind, string file)
+    {
+        using var content = new ContentCopy();
+        if (!content.JsonFiles.Contains(file))
+        {
+            Assert.Skip($"the shipped content has no {file}");
+        }
+
+        // The first case of this kind and file that the loader refuses.
+        var mutator = new ContentMutator(Seed);
+        IReadOnlyList<ContentError> expected = [];
+        for (var n = 0; n < 50 && expected.Count == 0; n++)
+        {
+            content.Write(file, mutator.Mutate(file, content.Original(file), kind, n).Bytes);
+            expected = InProcessGame.Run(content.Root, 0, 0).Errors;
+        }
+
+        Assert.NotEmpty(expected);
+        foreach (var args in new[] { new[] { "--check-content" }, ["--headless", "--frames", "5"] })
+        {
+            var run = TestSupport.RoundupProcess.Run([.. args, "--content", content.Root]);
+
+            Assert.Equal(2, run.ExitCode);
+            var lines = run.StderrLines;
+            var shown = expected.Select(e => e.ToString().Replace("content/", content.Root.TrimEnd('/') + "/", StringComparison.Ordinal)).ToList();
+            Assert.Equal(shown, lines[..^1]);
+            Assert.Equal($"roundup: {expected.Count} content error{(expected.Count == 1 ? "" : "s")}", lines[^1]);
+            Assert.Empty(run.StdoutBytes);
+        }
+    }
+
     // Every message must say which content file, where (line or JSON path) and what; and one of them must be about the damage.
     private static IEnumerable<string> Misplaced(ContentCopy content, string file, Mutation mutation, IReadOnlyList<ContentError> errors)
     {

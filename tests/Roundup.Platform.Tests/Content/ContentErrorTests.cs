@@ -169,6 +169,20 @@ public sealed class ContentErrorTests
     }
 
     [Fact]
+    public void An_override_of_a_component_a_template_lacks_names_the_template()
+    {
+        using var folder = ContentFolder.WithScene(
+            """
+            { "entities": [ { "template": "T", "name": "Copy", "set": { "LoaderProbe": { "Speed": 2 } } } ] }
+            """,
+            ("templates/T.json", """{ "entity": { "components": [] } }"""));
+
+        var errors = Check(folder);
+
+        Assert.Equal(["content/scenes/a.json:1: entities[0].set.LoaderProbe: 'Copy' (template T) has no LoaderProbe component"], errors);
+    }
+
+    [Fact]
     public void A_missing_scene_file_and_a_missing_include_are_errors()
     {
         using var folder = new ContentFolder(
