@@ -101,7 +101,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             Scenes = loader,
             Seed = options.Seed,
             Events = sink,
-            Host = options.Headless ? null : new SystemBrowser(),
+            Host = options.Headless ? null : new SystemUrlOpener(),
             // The window plays sound when the machine has a device; headless runs stay silent.
             Audio = options.Headless ? null : RaylibAudioOutput.TryCreate(),
             ScreenWidth = options.Width,
