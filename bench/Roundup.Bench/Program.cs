@@ -5,7 +5,9 @@ namespace Roundup.Bench;
 
 /// <summary>
 /// Benchmarks of the game. <c>frames [N] [--people F] [--warmup W]</c> runs the play scene headless for a quick
-/// look; anything else goes to BenchmarkDotNet (<c>--filter '*'</c>).
+/// look; <c>bare [N] [--capped] [--screenshot FILE]</c> draws the play scene's meshes in a window of our own without the
+/// engine; <c>window-vs-bare [N] [--rounds R]</c> measures the game's window against that; anything
+/// else goes to BenchmarkDotNet (<c>--filter '*'</c>).
 /// </summary>
 public static class Program
 {
@@ -21,9 +23,23 @@ public static class Program
             return FrameRun.Run(frames, factor, warmup);
         }
 
+        if (args.Length > 0 && args[0] == "bare")
+        {
+            var shot = Array.IndexOf(args, "--screenshot");
+            return BareProgram.Run(Count(args, 600), capped: Array.IndexOf(args, "--capped") >= 0, shot >= 0 && shot + 1 < args.Length ? Path.GetFullPath(args[shot + 1]) : null);
+        }
+
+        if (args.Length > 0 && args[0] == "window-vs-bare")
+        {
+            return BareComparison.Run(Count(args, 600), Option(args, "--rounds", 1));
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
+
+    private static int Count(string[] args, int fallback) =>
+        args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
 
     private static int Option(string[] args, string name, int fallback)
     {

@@ -38,6 +38,9 @@ public sealed class CommandLine
 
     public bool Stats { get; private set; }
 
+    /// <summary>Draw as fast as the machine can, without the 60 FPS cap or vsync (for measuring).</summary>
+    public bool Uncapped { get; private set; }
+
     public bool Help { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -53,6 +56,7 @@ public sealed class CommandLine
                 case "--check-content": line.CheckContent = true; break;
                 case "--autopilot": line.Autopilot = true; break;
                 case "--stats": line.Stats = true; break;
+                case "--uncapped": line.Uncapped = true; break;
                 case "--help" or "-h": line.Help = true; break;
                 case "--frames": line.Frames = Integer(arg, Value(args, ref i), min: 0); break;
                 case "--scene": line.Scene = Integer(arg, Value(args, ref i), min: 0); break;
@@ -80,6 +84,11 @@ public sealed class CommandLine
         if (deltaGiven && !line.Headless)
         {
             throw new UsageException("--dt: a fixed delta needs --headless (the window runs in real time)");
+        }
+
+        if (line.Uncapped && line.Headless)
+        {
+            throw new UsageException("--uncapped: needs the window (headless runs are not paced)");
         }
 
         if (line.Screenshot is not null && line.Headless)

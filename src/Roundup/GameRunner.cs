@@ -194,6 +194,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Stats = options.Stats,
+            Uncapped = options.Uncapped,
             ContentRoot = options.Content ?? DefaultContentRoot,
         });
         AddInputs(host.AddInput, script);

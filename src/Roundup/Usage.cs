@@ -22,6 +22,7 @@ public static class Usage
           --autopilot          let the autopilot drive, through the same input a player uses
           --screenshot FILE    save the last frame as PNG (window only; needs --frames)
           --stats              print frame statistics at exit
+          --uncapped           window: no 60 FPS cap and no vsync, for measuring frame cost
           --help               show this text
 
         Exit status: 0 done, 1 no display, 2 bad option or content, 3 an input step could not be carried out.

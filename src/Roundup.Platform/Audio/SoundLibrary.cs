@@ -7,7 +7,7 @@ namespace Roundup.Platform.Audio;
 /// </summary>
 public static class SoundLibrary
 {
-    /// <summary>Null when the spec can be loaded, else the problem.</summary>
+    /// <summary>Null when the named sound can be loaded, else the problem.</summary>
     public static string? Validate(string contentRoot, string spec)
     {
         if (spec.StartsWith("synth:", StringComparison.Ordinal))

@@ -53,7 +53,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(Options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(WindowActions.MinWidth, Options.Width), Math.Max(WindowActions.MinHeight, Options.Height), Options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -64,7 +64,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowActions.MinWidth, WindowActions.MinHeight);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(Options.Uncapped ? 0 : 60);
         Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var textures = new TextureCache(Options.ContentRoot, Engine.Log);
         var font = new FontAtlas(Path.Combine(Options.ContentRoot, "fonts", "DejaVuSans-Bold.ttf"));

@@ -17,6 +17,9 @@ public sealed class WindowHostOptions
     /// <summary>Print frame statistics at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>No 60 FPS cap and no vsync: frames as fast as the machine draws them, for measuring.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Content folder (fonts, textures, sounds).</summary>
     public string ContentRoot { get; init; } = "content";
 }

@@ -15,7 +15,7 @@ public static class TextureGenerator
 
     public static IEnumerable<string> Names => Generators.Keys;
 
-    /// <summary>Null when the spec names a known generator with valid parameters, else the problem.</summary>
+    /// <summary>Null when the description names a known generator with valid parameters, else the problem.</summary>
     public static string? Validate(string spec)
     {
         if (string.IsNullOrWhiteSpace(spec))
@@ -23,7 +23,7 @@ public static class TextureGenerator
             return "empty generator name";
         }
 
-        var parsed = TextureSpec.Parse(spec, out var problem);
+        var parsed = TextureRecipe.Parse(spec, out var problem);
         if (problem is not null)
         {
             return problem;
@@ -47,7 +47,7 @@ public static class TextureGenerator
                 return $"texture generator '{def.Name}' has no parameter '{key}' (known: {known})";
             }
 
-            if (!TextureSpec.IsValid(kind, value))
+            if (!TextureRecipe.IsValid(kind, value))
             {
                 return $"texture generator '{def.Name}': parameter '{key}' = '{value}' is not {Describe(kind)}";
             }
@@ -61,7 +61,7 @@ public static class TextureGenerator
         return null;
     }
 
-    /// <summary>Generates the pixels; throws <see cref="ArgumentException"/> with the problem when the spec is invalid.</summary>
+    /// <summary>Generates the pixels; throws <see cref="ArgumentException"/> with the problem when the description is invalid.</summary>
     public static TextureImage Generate(string spec)
     {
         if (Validate(spec) is { } problem)
@@ -69,7 +69,7 @@ public static class TextureGenerator
             throw new ArgumentException(problem, nameof(spec));
         }
 
-        var parsed = TextureSpec.Parse(spec, out _);
+        var parsed = TextureRecipe.Parse(spec, out _);
         var def = Generators[parsed.Name];
         var size = parsed.Int("size", def.DefaultSize);
         var img = new TextureImage(parsed.Int("w", size), parsed.Int("h", size));

@@ -68,6 +68,7 @@ public sealed class CommandLineTests
         { ["--content", "/no/such/folder"], "--content: no such folder '/no/such/folder'" },
         { ["--headless", "--screenshot", "a.png", "--frames", "1"], "--screenshot: needs the window" },
         { ["--screenshot", "a.png"], "--screenshot: needs --frames N" },
+        { ["--headless", "--uncapped"], "--uncapped: needs the window" },
         { ["--headless", "--input", "/no/such/script.json"], "/no/such/script.json: cannot read the input script" },
     };
 
@@ -144,7 +145,7 @@ public sealed class CommandLineTests
         var run = RoundupProcess.Run("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--scene", "--seed", "--dt", "--size", "--content", "--events", "--input", "--record", "--check-content", "--autopilot", "--screenshot", "--stats", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--scene", "--seed", "--dt", "--size", "--content", "--events", "--input", "--record", "--check-content", "--autopilot", "--screenshot", "--stats", "--uncapped", "--help" })
         {
             Assert.Contains(option, run.Stdout);
         }

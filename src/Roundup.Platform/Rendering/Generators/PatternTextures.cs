@@ -5,7 +5,7 @@ namespace Roundup.Platform.Rendering.Generators;
 /// <summary>Repeating surfaces: gradient, checker, stripes, noise, building facade, asphalt.</summary>
 internal static class PatternTextures
 {
-    public static void Gradient(TextureImage img, TextureSpec s)
+    public static void Gradient(TextureImage img, TextureRecipe s)
     {
         var top = s.Color("top", Vector4.One);
         var bottom = s.Color("bottom", new Vector4(0f, 0f, 0f, 1f));
@@ -13,7 +13,7 @@ internal static class PatternTextures
         img.Fill((u, v) => Vector4.Lerp(top, bottom, horizontal ? u : v));
     }
 
-    public static void Checker(TextureImage img, TextureSpec s)
+    public static void Checker(TextureImage img, TextureRecipe s)
     {
         var a = s.Color("a", Vector4.One);
         var b = s.Color("b", new Vector4(0.2f, 0.2f, 0.2f, 1f));
@@ -21,7 +21,7 @@ internal static class PatternTextures
         img.Fill((u, v) => (((int)(u * cells) + (int)(v * cells)) & 1) == 0 ? a : b);
     }
 
-    public static void Stripes(TextureImage img, TextureSpec s)
+    public static void Stripes(TextureImage img, TextureRecipe s)
     {
         var a = s.Color("a", Vector4.One);
         var b = s.Color("b", new Vector4(0f, 0f, 0f, 1f));
@@ -30,7 +30,7 @@ internal static class PatternTextures
         img.Fill((u, v) => ((int)((horizontal ? v : u) * count * 2) & 1) == 0 ? a : b);
     }
 
-    public static void Noise(TextureImage img, TextureSpec s)
+    public static void Noise(TextureImage img, TextureRecipe s)
     {
         var a = s.Color("a", new Vector4(0.3f, 0.3f, 0.3f, 1f));
         var b = s.Color("b", new Vector4(0.5f, 0.5f, 0.5f, 1f));
@@ -40,7 +40,7 @@ internal static class PatternTextures
     }
 
     /// <summary>A building face: wall colour with a grid of windows, some lit. One tile is one floor by columns windows.</summary>
-    public static void Facade(TextureImage img, TextureSpec s)
+    public static void Facade(TextureImage img, TextureRecipe s)
     {
         var wall = s.Color("wall", new Vector4(0.62f, 0.58f, 0.52f, 1f));
         var window = s.Color("window", new Vector4(0.16f, 0.22f, 0.3f, 1f));
@@ -70,7 +70,7 @@ internal static class PatternTextures
     }
 
     /// <summary>Road surface: grey grain with optional dashed centre line (lines=1) along v.</summary>
-    public static void Asphalt(TextureImage img, TextureSpec s)
+    public static void Asphalt(TextureImage img, TextureRecipe s)
     {
         var baseColor = s.Color("color", new Vector4(0.22f, 0.22f, 0.24f, 1f));
         var line = s.Color("line", new Vector4(0.92f, 0.85f, 0.4f, 1f));

@@ -7,14 +7,14 @@ internal static class ShapeTextures
 {
     private static readonly Vector4 White = Vector4.One;
 
-    public static void Solid(TextureImage img, TextureSpec s)
+    public static void Solid(TextureImage img, TextureRecipe s)
     {
         var c = s.Color("color", White);
         img.Fill((_, _) => c);
     }
 
     /// <summary>A disc with a soft edge; soft=1 fades from the centre (a glow or blob shadow).</summary>
-    public static void Circle(TextureImage img, TextureSpec s)
+    public static void Circle(TextureImage img, TextureRecipe s)
     {
         var c = s.Color("color", White);
         var soft = Math.Clamp(s.Float("soft", 0.05f), 0.001f, 1f);
@@ -26,7 +26,7 @@ internal static class ShapeTextures
         });
     }
 
-    public static void Ring(TextureImage img, TextureSpec s)
+    public static void Ring(TextureImage img, TextureRecipe s)
     {
         var c = s.Color("color", White);
         var width = Math.Clamp(s.Float("width", 0.15f), 0.01f, 1f);
@@ -39,7 +39,7 @@ internal static class ShapeTextures
         });
     }
 
-    public static void RoundRect(TextureImage img, TextureSpec s)
+    public static void RoundRect(TextureImage img, TextureRecipe s)
     {
         var fill = s.Color("color", White);
         var border = s.Color("border", fill);
@@ -56,7 +56,7 @@ internal static class ShapeTextures
     }
 
     /// <summary>An arrow pointing up (toward v = 0), for markers and the radar's centre.</summary>
-    public static void Arrow(TextureImage img, TextureSpec s)
+    public static void Arrow(TextureImage img, TextureRecipe s)
     {
         var c = s.Color("color", White);
         img.Fill((u, v) =>
@@ -69,7 +69,7 @@ internal static class ShapeTextures
     }
 
     /// <summary>A radar disc: a filled circle, concentric rings, a cross and a rim.</summary>
-    public static void Radar(TextureImage img, TextureSpec s)
+    public static void Radar(TextureImage img, TextureRecipe s)
     {
         var bg = s.Color("color", new Vector4(0.05f, 0.2f, 0.1f, 0.75f));
         var ring = s.Color("ring", new Vector4(0.3f, 1f, 0.5f, 0.9f));

@@ -4,11 +4,11 @@ using System.Numerics;
 namespace Roundup.Platform.Rendering.Generators;
 
 /// <summary>A parsed generator reference: "NAME?key=value&amp;key=value" (a leading "gen:" is allowed).</summary>
-public sealed class TextureSpec
+public sealed class TextureRecipe
 {
     private readonly Dictionary<string, string> values;
 
-    private TextureSpec(string name, Dictionary<string, string> values)
+    private TextureRecipe(string name, Dictionary<string, string> values)
     {
         Name = name;
         this.values = values;
@@ -18,7 +18,7 @@ public sealed class TextureSpec
 
     public IEnumerable<KeyValuePair<string, string>> Values => values;
 
-    public static TextureSpec Parse(string spec, out string? problem)
+    public static TextureRecipe Parse(string spec, out string? problem)
     {
         problem = null;
         var text = spec.StartsWith("gen:", StringComparison.Ordinal) ? spec[4..] : spec;
@@ -49,7 +49,7 @@ public sealed class TextureSpec
             problem ??= "empty generator name";
         }
 
-        return new TextureSpec(name, values);
+        return new TextureRecipe(name, values);
     }
 
     public bool Has(string key) => values.ContainsKey(key);
