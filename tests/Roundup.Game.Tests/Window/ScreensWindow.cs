@@ -53,11 +53,12 @@ public static class ScreensWindow
             all.Add(scriptPath);
         }
 
-        var result = Run(dir.Path, all);
+        var result = Run(dir.Path, all, "2600x1200");
         return (result, File.Exists(shot) ? ScreensImage.Load(shot) : null);
     }
 
-    private static ProcessResult Run(string workingDirectory, List<string> args)
+    /// <summary>Runs roundup in a window: on a private Xvfb screen of <paramref name="screen"/> pixels when xvfb-run is there, else on DISPLAY.</summary>
+    public static ProcessResult Run(string workingDirectory, IEnumerable<string> args, string screen, IReadOnlyDictionary<string, string>? environment = null)
     {
         var xvfb = XvfbRun.Value;
         var start = new ProcessStartInfo(xvfb ?? DotnetHost())
@@ -75,7 +76,7 @@ public static class ScreensWindow
             start.ArgumentList.Add("-n");
             start.ArgumentList.Add(System.Security.Cryptography.RandomNumberGenerator.GetInt32(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 2600x1200x24");
+            start.ArgumentList.Add($"-screen 0 {screen}x24");
             start.ArgumentList.Add(DotnetHost());
         }
 
@@ -83,6 +84,11 @@ public static class ScreensWindow
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         using var process = Process.Start(start)!;
