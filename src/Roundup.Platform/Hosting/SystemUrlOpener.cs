@@ -45,9 +45,8 @@ public sealed class SystemUrlOpener : IHostServices
         };
         info.ArgumentList.Add(uri.AbsoluteUri);
 
-        var process = new Process { StartInfo = info, EnableRaisingEvents = true };
+        var process = new Process { StartInfo = info };
         var shown = uri.AbsoluteUri;
-        process.Exited += (_, _) => OnExited(process, shown);
         try
         {
             process.Start();
@@ -65,6 +64,11 @@ public sealed class SystemUrlOpener : IHostServices
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         process.StandardInput.Close();
+
+        // Only now: the exit handler disposes the process, and a quick opener can exit before the
+        // reads above are set up. An opener that has already exited raises the event at once.
+        process.Exited += (_, _) => OnExited(process, shown);
+        process.EnableRaisingEvents = true;
         return true;
     }
 
