@@ -142,7 +142,8 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         var frames = 0;
         var status = 0;
         var nextOp = 0;
-        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested && (Options.Frames is null || frames < Options.Frames))
+        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested && (Options.Frames is null || frames < Options.Frames) &&
+               (Options.BetweenFrames?.Invoke() ?? true))
         {
             if (Options.Frames is null && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
             {

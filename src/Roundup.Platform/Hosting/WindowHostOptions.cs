@@ -20,6 +20,12 @@ public sealed class WindowHostOptions
     /// <summary>No 60 FPS cap and no vsync: frames as fast as the machine draws them, for measuring.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>
+    /// Called before every frame; false ends the run (a stop signal, an output that failed). The
+    /// window still closes as after the last frame.
+    /// </summary>
+    public Func<bool>? BetweenFrames { get; init; }
+
     /// <summary>Content folder (fonts, textures, sounds).</summary>
     public string ContentRoot { get; init; } = "content";
 }
