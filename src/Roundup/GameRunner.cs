@@ -25,6 +25,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
     public const int SignalBase = 128;
 
     private JsonLinesEventSink? events;
+    private Engine? engine;
 
     /// <summary>The content folder beside the executable.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
@@ -81,7 +82,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
 
         if (!options.Headless && WindowHost.CheckDisplay() is { } noDisplay)
         {
-            stderr.WriteLine($"roundup: {noDisplay}");
+            stderr.WriteLine(noDisplay);
             return NoDisplay;
         }
 
@@ -128,17 +129,23 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
 
     /// <summary>
     /// Called before every frame: writes the events of the frame before, and says whether to go on
-    /// (not after a stop signal or a failed event write).
+    /// (not after a stop signal, which quits, or a failed event write).
     /// </summary>
     private bool BetweenFrames()
     {
+        if (signals is { Received: > 0 } && engine is { QuitRequested: false })
+        {
+            // The events say how the run ended, stamped with its last frame.
+            engine.Quit();
+        }
+
         events?.Flush();
         return signals is not { Received: > 0 } && events?.Failure is null;
     }
 
     private int RunEngine(ContentLoader loader, JsonLinesEventSink? sink, ScriptedInput? script)
     {
-        var engine = new Engine(new EngineOptions
+        var engine = this.engine = new Engine(new EngineOptions
         {
             Scenes = loader,
             Seed = options.Seed,
@@ -156,6 +163,11 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             engine.Settings.Get("bridge.customerService"),
             engine.Settings.Get("bridge.moreGames"),
             engine.Settings.Get("bridge.privacyPolicy")));
+        if (options.Trace.Count > 0)
+        {
+            new EntityTrace(options.Trace, options.TraceEvery).Attach(engine);
+        }
+
         var recorder = options.Record is null ? null : new InputRecorder();
         recorder?.Attach(engine);
 
