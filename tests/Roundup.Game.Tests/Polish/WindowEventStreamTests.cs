@@ -50,6 +50,25 @@ public sealed class WindowEventStreamTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_window_run_with_a_fixed_delta_plays_a_script_as_the_headless_run_does()
+    {
+        var screen = display.Require();
+        home.Write(".asoundrc", "pcm.!default { type null }\n");
+        var script = home.Write("drive.json", """
+            [ { "frame": 2, "press": "start" }, { "frame": 3, "down": "W" }, { "frame": 3, "down": "D" },
+              { "frame": 75, "up": "D" }, { "frame": 150, "up": "W" } ]
+            """);
+        string[] args = ["--scene", "1", "--frames", "180", "--dt", "0.016666668", "--input", script, "--events", "-", "--trace", "Player", "--trace-every", "20"];
+
+        var window = RoundupProcess.RunWithEnvironment(new Dictionary<string, string> { ["DISPLAY"] = screen, ["HOME"] = home.Path }, args);
+        var headless = RoundupProcess.Run(["--headless", .. args]);
+
+        Assert.True(window.ExitCode == 0, window.ToString());
+        Assert.Contains("\"name\":\"Player\"", headless.Stdout);
+        Assert.Equal(headless.Stdout, window.Stdout);
+    }
+
     public void Dispose()
     {
         home.Dispose();
