@@ -11,9 +11,8 @@ namespace Roundup.Game.Tests.Polish;
 /// not there), whatever sound hardware the machine has.
 /// </summary>
 [Collection(nameof(DisplayEnvironment))]
-public sealed class WindowEventStreamTests : IDisposable
+public sealed class WindowEventStreamTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>, IDisposable
 {
-    private readonly VirtualDisplay display = new();
     private readonly TempDir home = new();
 
     public static TheoryData<string, string> Devices => new()
@@ -69,11 +68,7 @@ public sealed class WindowEventStreamTests : IDisposable
         Assert.Equal(headless.Stdout, window.Stdout);
     }
 
-    public void Dispose()
-    {
-        home.Dispose();
-        display.Dispose();
-    }
+    public void Dispose() => home.Dispose();
 
     private static JsonDocument ParseOrFail(string line, string device, ProcessResult result)
     {
