@@ -234,6 +234,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             ScreenshotPath = options.Screenshot,
             Stats = options.Stats,
             Uncapped = options.Uncapped,
+            FixedDelta = options.DeltaGiven ? options.Delta : null,
             ContentRoot = options.Content ?? DefaultContentRoot,
             BetweenFrames = BetweenFrames,
         });

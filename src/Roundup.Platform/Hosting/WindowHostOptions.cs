@@ -26,6 +26,9 @@ public sealed class WindowHostOptions
     /// </summary>
     public Func<bool>? BetweenFrames { get; init; }
 
+    /// <summary>Game seconds per frame whatever the clock says (null: real time), so a scripted run plays as it does headless.</summary>
+    public float? FixedDelta { get; init; }
+
     /// <summary>Content folder (fonts, textures, sounds).</summary>
     public string ContentRoot { get; init; } = "content";
 }

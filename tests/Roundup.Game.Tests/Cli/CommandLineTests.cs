@@ -66,7 +66,6 @@ public sealed class CommandLineTests
         { ["--headless", "--events", "a", "--headless"], "--headless: given twice" },
         { ["--help", "-h"], "-h: given twice" },
         { ["--headless", "--dt", "0"], "--dt: expected seconds between 0 and 1" },
-        { ["--dt", "0.02"], "--dt: a fixed delta needs --headless" },
         { ["--size", "1280"], "--size: expected WIDTHxHEIGHT in pixels" },
         { ["--size", "0x720"], "--size: expected WIDTHxHEIGHT in pixels" },
         { ["--content", "/no/such/folder"], "--content: no such folder '/no/such/folder'" },
