@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roundup.Platform.Content;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 
@@ -9,7 +10,7 @@ namespace Roundup.Platform.Physics;
 /// passing it. The capsule is also a solid kinematic body of its own, so what it carries (a patrol
 /// car) pushes dynamic bodies such as the player's car; it reports no contacts.
 /// </summary>
-public sealed class CharacterController : Component, IEnableHook, IDisableHook, IDestroyHook
+public sealed class CharacterController : Component, IEnableHook, IDisableHook, IDestroyHook, IContentCheck
 {
     public float Radius = 0.5f;
 
@@ -24,6 +25,13 @@ public sealed class CharacterController : Component, IEnableHook, IDisableHook, 
     public bool CollidedLastMove { get; internal set; }
 
     internal object? Handle { get; set; }
+
+    public IEnumerable<ContentProblem> CheckContent() => new[]
+    {
+        ContentProblem.UnlessPositive(nameof(Radius), Radius, "a character controller's radius"),
+        ContentProblem.UnlessPositive(nameof(Height), Height, "a character controller's height"),
+        ContentProblem.UnlessNotNegative(nameof(SkinWidth), SkinWidth, "a character controller's skin width"),
+    }.OfType<ContentProblem>();
 
     /// <summary>Moves the entity by <paramref name="displacement"/>, resolving collisions with static and kinematic geometry.</summary>
     public void Move(Vector3 displacement) => Scene.Physics.MoveCharacter(this, displacement);

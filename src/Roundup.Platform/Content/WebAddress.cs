@@ -1,0 +1,33 @@
+namespace Roundup.Platform.Content;
+
+/// <summary>What a web address that content gives must be before the game may hand it to a browser.</summary>
+public static class WebAddress
+{
+    public const int MaxLength = 2048;
+
+    /// <summary>Null for an absolute http or https address with a host, no control characters and at most <see cref="MaxLength"/> characters; else what is wrong.</summary>
+    public static string? Problem(string address)
+    {
+        if (address.Length > MaxLength)
+        {
+            return $"a web address is at most {MaxLength:N0} characters, this one has {address.Length:N0}";
+        }
+
+        foreach (var c in address)
+        {
+            if (char.IsControl(c))
+            {
+                return $"a web address has no control characters, this one has U+{(int)c:X4}";
+            }
+        }
+
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Host.Length == 0)
+        {
+            return $"'{JsonNode.Excerpt(address)}' is not an absolute web address";
+        }
+
+        return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps
+            ? null
+            : $"only http and https addresses are opened, not '{uri.Scheme}:'";
+    }
+}
