@@ -21,13 +21,16 @@ public static class WebAddress
             }
         }
 
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Host.Length == 0)
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
         {
             return $"'{JsonNode.Excerpt(address)}' is not an absolute web address";
         }
 
-        return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps
-            ? null
-            : $"only http and https addresses are opened, not '{uri.Scheme}:'";
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            return $"only http and https addresses are opened, not '{JsonNode.Excerpt(uri.Scheme)}:'";
+        }
+
+        return uri.Host.Length == 0 ? $"'{JsonNode.Excerpt(address)}' names no host" : null;
     }
 }
