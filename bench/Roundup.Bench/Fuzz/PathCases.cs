@@ -113,10 +113,11 @@ public static class PathCases
                 return new(FuzzCategory.Sizes, $"ParkBlocks of {count:N0} cells", f =>
                     f.Replace("scenes/play/city.json", "\"ParkBlocks\": [[1, 4], [4, 1]]", $"\"ParkBlocks\": [{string.Join(", ", Enumerable.Repeat("[1, 4]", count))}]"));
             case 4:
-                var crates = Pick(random, [500, 2_000, 20_000]);
+                // Apart, on the ground: many bodies, not one heap (a heap of thousands is slow physics, not a fault).
+                var crates = Pick(random, [500, 2_000, 5_000]);
                 return new(FuzzCategory.Sizes, $"{crates:N0} crates in one fragment", f => f.Write("scenes/play/zz.json",
                     "{ \"entities\": [" + string.Join(",\n", Enumerable.Range(0, crates).Select(i =>
-                        $"{{ \"template\": \"Crate\", \"transform\": {{ \"position\": [{(i % 100) - 50}, {1 + (i / 10_000)}, {(i / 100 % 100) - 50}] }} }}")) + "] }"));
+                        $"{{ \"template\": \"Crate\", \"transform\": {{ \"position\": [{((i % 80) * 4) - 160}, 0, {((i / 80) * 4) - 160}] }} }}")) + "] }"));
             case 5:
                 var mib = Pick(random, [33, 40, 31]);
                 return new(FuzzCategory.Sizes, $"a texture file of {mib} MiB", f =>

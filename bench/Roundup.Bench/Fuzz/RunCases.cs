@@ -63,7 +63,7 @@ public static class RunCases
                 random.NextBytes(bytes);
                 return Script($"{bytes.Length} random bytes", f => File.WriteAllBytes(f.Script, bytes), scene);
             default:
-                var steps = random.Next(1, 40);
+                var steps = random.Next(1, 16);
                 var text = new StringBuilder("[");
                 for (var i = 0; i < steps; i++)
                 {
@@ -92,22 +92,31 @@ public static class RunCases
     private static FuzzCase Script(string description, Action<FuzzFolder> write, int scene) =>
         new(FuzzCategory.Scripts, description, write, scene, Options: ["--input", "{script}"]);
 
+    // Mostly good steps, so that many scripts play to the end; one in ten is damaged.
     private static string Step(Random random)
     {
-        var frame = random.Next(12) == 0 ? Frames[random.Next(Frames.Length)] : random.Next(1, 120).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return random.Next(6) switch
+        var frame = random.Next(1, 120).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var good = GoodKeys[random.Next(GoodKeys.Length)];
+        if (random.Next(10) > 0)
         {
-            0 when random.Next(4) == 0 => $"{{ \"frame\": {frame}, \"press\": {Json(Presses[random.Next(Presses.Length)])} }}",
-            1 => $"{{ \"frame\": {frame}, \"click\": [{random.Next(-10, 2000)}, {random.Next(-10, 2000)}] }}",
-            2 => $"{{ \"frame\": {frame}, \"down\": {Key(random)} }}",
-            3 => $"{{ \"frame\": {frame}, \"up\": {Key(random)} }}",
-            4 when random.Next(4) == 0 => $"{{ \"frame\": {frame}, \"key\": {Key(random)}, \"up\": \"W\" }}",
-            _ => $"{{ \"frame\": {frame}, \"key\": {Key(random)} }}",
+            return random.Next(4) switch
+            {
+                0 => $"{{ \"frame\": {frame}, \"click\": [{random.Next(0, 1280)}, {random.Next(0, 720)}] }}",
+                1 => $"{{ \"frame\": {frame}, \"down\": {Json(good)} }}",
+                2 => $"{{ \"frame\": {frame}, \"up\": {Json(good)} }}",
+                _ => $"{{ \"frame\": {frame}, \"key\": {Json(good)} }}",
+            };
+        }
+
+        return random.Next(5) switch
+        {
+            0 => $"{{ \"frame\": {Frames[random.Next(Frames.Length)]}, \"key\": {Json(good)} }}",
+            1 => $"{{ \"frame\": {frame}, \"press\": {Json(Presses[random.Next(Presses.Length)])} }}",
+            2 => $"{{ \"frame\": {frame}, \"key\": {Json(good)}, \"up\": \"W\" }}",
+            3 => $"{{ \"frame\": {frame}, \"click\": [{random.Next(-10, 5000)}, {Frames[random.Next(Frames.Length)]}] }}",
+            _ => $"{{ \"frame\": {frame}, \"down\": {Json(Keys[random.Next(Keys.Length)])} }}",
         };
     }
-
-    // Mostly good names, so that many scripts play and their steps reach the game.
-    private static string Key(Random random) => Json(random.Next(8) == 0 ? Keys[random.Next(Keys.Length)] : GoodKeys[random.Next(GoodKeys.Length)]);
 
     private static string Json(string s) => System.Text.Json.JsonSerializer.Serialize(s);
 }

@@ -190,7 +190,8 @@ public sealed class ContentLoader : ISceneSource
         }
         else if (paths.Problem(spec, ContentPaths.MediaLimit, out _, out var missing) is { } bad)
         {
-            problem = missing ? $"no such texture file '{spec}'" : $"texture file '{spec}' {bad}";
+            var shown = JsonNode.Excerpt(spec);
+            problem = missing ? $"no such texture file '{shown}'" : $"texture path '{shown}' {bad}";
             return null;
         }
 
@@ -208,7 +209,8 @@ public sealed class ContentLoader : ISceneSource
         if (!spec.StartsWith("synth:", StringComparison.Ordinal) &&
             paths.Problem(spec, ContentPaths.MediaLimit, out _, out var missing) is { } unusable)
         {
-            problem = missing ? $"sound '{spec}': no such file '{spec}'" : $"sound file '{spec}' {unusable}";
+            var shown = JsonNode.Excerpt(spec);
+            problem = missing ? $"sound '{shown}': no such file '{shown}'" : $"sound '{shown}': sound path '{shown}' {unusable}";
             return null;
         }
 
@@ -359,7 +361,7 @@ public sealed class ContentLoader : ISceneSource
 
             if (paths.Problem(item.StringValue, ContentPaths.JsonLimit, out _, out var gone) is { } bad)
             {
-                loadErrors.Add(table, item, path, gone ? $"no such scene file '{item.StringValue}'" : $"scene file '{item.StringValue}' {bad}");
+                loadErrors.Add(table, item, path, gone ? $"no such scene file '{JsonNode.Excerpt(item.StringValue)}'" : $"scene file '{JsonNode.Excerpt(item.StringValue)}' {bad}");
                 scenes.Add(new SceneEntry(Path.GetFileNameWithoutExtension(item.StringValue), new ContentFile(item.StringValue, Display(item.StringValue), null), []));
                 continue;
             }
@@ -432,23 +434,24 @@ public sealed class ContentLoader : ISceneSource
             }
 
             var pattern = item.StringValue;
+            var shown = JsonNode.Excerpt(pattern);
             if (!paths.FolderInside(Path.Combine(folder, IncludeGlob.FolderOf(pattern))))
             {
-                loadErrors.Add(file, item, $"include[{i}]", $"pattern '{pattern}' leaves the content folder");
+                loadErrors.Add(file, item, $"include[{i}]", $"pattern '{shown}' leaves the content folder");
                 continue;
             }
 
             var matches = IncludeGlob.Expand(Path.Combine(Root, folder), pattern);
             if (matches is null)
             {
-                loadErrors.Add(file, item, $"include[{i}]", $"pattern '{pattern}' has wildcards in its folder part (only the file name may have them)");
+                loadErrors.Add(file, item, $"include[{i}]", $"pattern '{shown}' has wildcards in its folder part (only the file name may have them)");
                 continue;
             }
 
             if (matches.Count == 0)
             {
                 // A scene missing its fragments would start without what they define.
-                loadErrors.Add(file, item, $"include[{i}]", pattern.IndexOfAny(['*', '?']) < 0 ? $"no such file or folder '{pattern}'" : $"no file matches '{pattern}'");
+                loadErrors.Add(file, item, $"include[{i}]", pattern.IndexOfAny(['*', '?']) < 0 ? $"no such file or folder '{shown}'" : $"no file matches '{shown}'");
                 continue;
             }
 

@@ -28,8 +28,14 @@ public sealed class ContentPaths
     public string? Problem(string relative, long limit, out string fullPath, out bool missing)
     {
         missing = false;
+        fullPath = root;
+        if (relative.Length == 0 || relative.Contains('\0', StringComparison.Ordinal))
+        {
+            return "is not a file name";
+        }
+
         fullPath = Path.GetFullPath(Path.Combine(root, relative));
-        if (relative.Length == 0 || relative.Contains('\0', StringComparison.Ordinal) || !Inside(root, fullPath))
+        if (!Inside(root, fullPath))
         {
             return "leaves the content folder";
         }
@@ -62,6 +68,11 @@ public sealed class ContentPaths
     /// <summary>Whether a folder named relative to the content folder stays inside it, links resolved (a missing folder stays inside).</summary>
     public bool FolderInside(string relative)
     {
+        if (relative.Contains('\0', StringComparison.Ordinal))
+        {
+            return false;
+        }
+
         var full = Path.GetFullPath(Path.Combine(root, relative));
         if (!Inside(root, full) && full != Path.TrimEndingDirectorySeparator(root))
         {

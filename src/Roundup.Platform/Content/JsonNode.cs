@@ -60,9 +60,20 @@ public sealed class JsonNode
         _ => "an object",
     };
 
-    /// <summary>Text as a message shows it: whole when short, else its start and how long it is (a message must not echo a megabyte).</summary>
-    public static string Excerpt(string text) =>
-        text.Length <= ExcerptLength ? text : string.Create(CultureInfo.InvariantCulture, $"{text[..ExcerptLength]}... ({text.Length:N0} characters)");
+    /// <summary>
+    /// Text as a message shows it: whole when short, else its start and how long it is (a message
+    /// must not echo a megabyte), control characters written as \uXXXX (nor a terminal's escapes).
+    /// </summary>
+    public static string Excerpt(string text)
+    {
+        var shown = text.Length <= ExcerptLength ? text : text[..ExcerptLength];
+        if (shown.Any(char.IsControl))
+        {
+            shown = string.Concat(shown.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
+        }
+
+        return text.Length <= ExcerptLength ? shown : string.Create(CultureInfo.InvariantCulture, $"{shown}... ({text.Length:N0} characters)");
+    }
 
     internal static JsonNode Null(int line) => new(JsonKind.Null, line);
 

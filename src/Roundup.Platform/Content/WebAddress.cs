@@ -21,7 +21,8 @@ public static class WebAddress
             }
         }
 
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        // On Unix "/x" parses as an absolute file address: the scheme must be written.
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !address.StartsWith(uri.Scheme + ":", StringComparison.OrdinalIgnoreCase))
         {
             return $"'{JsonNode.Excerpt(address)}' is not an absolute web address";
         }
