@@ -8,7 +8,7 @@ namespace Roundup.Bench;
 /// look; <c>bare [N] [--capped] [--screenshot FILE]</c> draws the play scene's meshes in a window of our own without the
 /// engine; <c>window-vs-bare [N] [--rounds R]</c> measures the game's window against that;
 /// <c>fuzz-content [N] [--seed S]</c> runs damaged content folders through the program (see
-/// <see cref="Fuzz.ContentFuzz"/>); anything
+/// <see cref="ContentFuzz"/>); anything
 /// else goes to BenchmarkDotNet (<c>--filter '*'</c>).
 /// </summary>
 public static class Program
@@ -33,7 +33,7 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "fuzz-content")
         {
-            return Fuzz.ContentFuzz.Run(args);
+            return ContentFuzz.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "window-vs-bare")

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Roundup.Bench.Fuzz;
+namespace Roundup.Game.Tests.Reliability.Fuzz;
 
 /// <summary>Values each valid alone that play cannot use: the city's numbers, the scene table, clips, colliders, web addresses.</summary>
 public static partial class RuleCases

@@ -1,4 +1,4 @@
-namespace Roundup.Bench.Fuzz;
+namespace Roundup.Game.Tests.Reliability.Fuzz;
 
 /// <summary>What a fuzz case damages.</summary>
 public enum FuzzCategory

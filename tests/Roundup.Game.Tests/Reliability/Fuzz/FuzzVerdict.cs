@@ -1,4 +1,4 @@
-namespace Roundup.Bench.Fuzz;
+namespace Roundup.Game.Tests.Reliability.Fuzz;
 
 /// <summary>How the program answered a case.</summary>
 public enum FuzzVerdict

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Roundup.Bench.Fuzz;
+namespace Roundup.Game.Tests.Reliability.Fuzz;
 
 /// <summary>One run of the built program (roundup.dll beside the bench) with a timeout; null status when it had to be killed.</summary>
 public sealed record ProgramRun(int? Status, string Stdout, string Stderr, TimeSpan Took)

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Roundup.Bench.Fuzz;
+namespace Roundup.Game.Tests.Reliability.Fuzz;
 
 /// <summary>Input scripts given with --input, and values of the command-line options.</summary>
 public static class RunCases

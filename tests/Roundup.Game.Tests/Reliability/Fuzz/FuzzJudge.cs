@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-namespace Roundup.Bench.Fuzz;
+namespace Roundup.Game.Tests.Reliability.Fuzz;
 
 /// <summary>Reads a run's status, messages and events file into a verdict and, for anything but a clean answer, why.</summary>
 public static partial class FuzzJudge

@@ -1,4 +1,4 @@
-namespace Roundup.Bench.Fuzz;
+namespace Roundup.Game.Tests.Reliability.Fuzz;
 
 /// <summary>Paths that leave the folder, special files where a file is read, and files and values around the size limits.</summary>
 public static class PathCases

@@ -1,4 +1,4 @@
-namespace Roundup.Bench.Fuzz;
+namespace Roundup.Game.Tests.Reliability.Fuzz;
 
 /// <summary>
 /// One case: what it does to a fresh copy of the content (and the files beside it), the scene it

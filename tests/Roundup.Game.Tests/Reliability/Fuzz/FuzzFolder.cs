@@ -1,10 +1,9 @@
-using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Roundup.Bench.Fuzz;
+namespace Roundup.Game.Tests.Reliability.Fuzz;
 
 /// <summary>A work folder for one case: a copy of the shipped content, and room beside it for scripts and events.</summary>
-public sealed partial class FuzzFolder : IDisposable
+public sealed class FuzzFolder : IDisposable
 {
     public FuzzFolder(string shipped)
     {
@@ -68,9 +67,11 @@ public sealed partial class FuzzFolder : IDisposable
     {
         Remove(path);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (mkfifo(path, 0x1A4) != 0)
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        if (mkfifo.ExitCode != 0)
         {
-            throw new IOException($"mkfifo {path} failed: {Marshal.GetLastPInvokeError()}");
+            throw new IOException($"mkfifo {path} failed with status {mkfifo.ExitCode}");
         }
     }
 
@@ -106,7 +107,4 @@ public sealed partial class FuzzFolder : IDisposable
             Directory.Delete(path, recursive: true);
         }
     }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int mkfifo(string path, uint mode);
 }

@@ -1,6 +1,5 @@
-using Roundup.Game.Tests.Reliability;
 
-namespace Roundup.Bench.Fuzz;
+namespace Roundup.Game.Tests.Reliability.Fuzz;
 
 /// <summary>Syntax, type and reference damage to one JSON file, by the seeded content mutator the tests use.</summary>
 public sealed class FileCases(IReadOnlyList<string> jsonFiles, Func<string, byte[]> original)
