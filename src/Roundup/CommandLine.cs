@@ -16,6 +16,9 @@ public sealed class CommandLine
 
     public float Delta { get; private set; } = 1f / 60f;
 
+    /// <summary>Whether --dt was given: a window then steps its game time by it, not by the clock.</summary>
+    public bool DeltaGiven { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -43,10 +46,17 @@ public sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    /// <summary>Entity name patterns (or "tag:NAME") whose entities the events trace.</summary>
+    public IReadOnlyList<string> Trace => trace;
+
+    /// <summary>Frames between two trace events of an unchanged entity.</summary>
+    public int TraceEvery { get; private set; } = 30;
+
+    private readonly List<string> trace = [];
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var line = new CommandLine();
-        var deltaGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -63,7 +73,7 @@ public sealed class CommandLine
                 case "--seed": line.Seed = Integer(arg, Value(args, ref i), min: int.MinValue); break;
                 case "--dt":
                     line.Delta = Seconds(arg, Value(args, ref i));
-                    deltaGiven = true;
+                    line.DeltaGiven = true;
                     break;
                 case "--size": (line.Width, line.Height) = Size(arg, Value(args, ref i)); break;
                 case "--content": line.Content = Path(arg, Value(args, ref i)); break;
@@ -71,6 +81,8 @@ public sealed class CommandLine
                 case "--input": line.Input = Path(arg, Value(args, ref i)); break;
                 case "--record": line.Record = Path(arg, Value(args, ref i)); break;
                 case "--screenshot": line.Screenshot = Path(arg, Value(args, ref i)); break;
+                case "--trace": line.trace.Add(TracePattern(arg, Value(args, ref i))); break;
+                case "--trace-every": line.TraceEvery = Integer(arg, Value(args, ref i), min: 1); break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)");
             }
@@ -79,11 +91,6 @@ public sealed class CommandLine
         if (line.Help)
         {
             return line;
-        }
-
-        if (deltaGiven && !line.Headless)
-        {
-            throw new UsageException("--dt: a fixed delta needs --headless (the window runs in real time)");
         }
 
         if (line.Uncapped && line.Headless)
@@ -99,6 +106,11 @@ public sealed class CommandLine
         if (line.Screenshot is not null && line.Frames is null)
         {
             throw new UsageException("--screenshot: needs --frames N (the screenshot is of the last frame)");
+        }
+
+        if (line.trace.Count > 0 && line.Events is null)
+        {
+            throw new UsageException("--trace: needs --events (the trace is written to the events)");
         }
 
         if (line.Input == "-" || line.Record == "-" || line.Screenshot == "-")
@@ -123,7 +135,7 @@ public sealed class CommandLine
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
         {
-            throw new UsageException(min == 0 ? $"{option}: expected a whole number of 0 or more, got '{value}'" : $"{option}: expected a whole number, got '{value}'");
+            throw new UsageException(min == int.MinValue ? $"{option}: expected a whole number, got '{value}'" : $"{option}: expected a whole number of {min} or more, got '{value}'");
         }
 
         return n;
@@ -152,6 +164,9 @@ public sealed class CommandLine
 
         return (w, h);
     }
+
+    private static string TracePattern(string option, string value) =>
+        value is "" or "tag:" ? throw new UsageException($"{option}: needs a name pattern or tag:NAME") : value;
 
     private static string Path(string option, string value) =>
         value.Length == 0 ? throw new UsageException($"{option}: needs a value") : value;

@@ -12,12 +12,16 @@ public static class Usage
           --frames N           stop after N frames
           --scene I            start in the scene with build index I (0 menu, 1 play, 2 won, 3 lost)
           --seed S             seed of the random values (default 0)
-          --dt SECONDS         the fixed delta of --headless (default 1/60)
+          --dt SECONDS         the fixed delta of --headless (default 1/60); in a window, game time
+                               then steps by it each frame instead of following the clock
           --size WxH           window or headless screen size in pixels (default 1280x720)
           --content DIR        the content folder (default: content beside the executable)
           --events FILE|-      write JSON lines of what happened (- for standard output)
           --input FILE         play an input script (a JSON array of timed steps)
           --record FILE        write what the player did as an input script
+          --trace PATTERN      trace entities whose name matches (* any run of characters; tag:NAME
+                               a tag) as entity events; repeatable, needs --events
+          --trace-every N      frames between two trace events of an entity (default 30)
           --check-content      check every scene and template, print every error, and exit
           --autopilot          let the autopilot drive, through the same input a player uses
           --screenshot FILE    save the last frame as PNG (window only; needs --frames)
