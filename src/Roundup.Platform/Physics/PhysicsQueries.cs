@@ -183,6 +183,7 @@ internal sealed class PhysicsQueries
             return false;
         }
 
-        return !current.StaticAndKinematicOnly || shape.Body.Body.MotionType != MotionType.Dynamic;
+        var motion = shape.Body.Body.MotionType;
+        return current.StaticOnly ? motion == MotionType.Static : !current.StaticAndKinematicOnly || motion != MotionType.Dynamic;
     }
 }
