@@ -17,7 +17,11 @@ public sealed class ChaseCameraTests
         using var game = ShippedGame.Start();
         var cage = game.Find("ExplosionTestCage");
         var centre = cage.Transform.Position;
-        var driver = new StreetDriver(centre + new Vector3(0f, 0f, 30f), arriveSpeed: 6f);
+        // Through the middle of the cage, under its signs, then on up the street to a stop.
+        var beyond = centre + new Vector3(0f, 0f, 30f);
+        var through = false;
+        KeyDriver? driver = null;
+        driver = new KeyDriver(() => (through |= driver!.Arrived) ? beyond : centre, ramSpeed: 8f);
         game.With(new PanelCloser("start", "MissionPanleResume", "OilPanleResume")).With(driver);
         new EntityTrace(["ExplosionBig*"], every: 1000).Attach(game.Engine);
         var camera = game.Scene.MainCamera!;
@@ -27,7 +31,7 @@ public sealed class ChaseCameraTests
         var framesNearCage = 0;
         var worst = (Clearance: float.MaxValue, Frame: 0L, Where: "");
 
-        for (var frame = 0; frame < 60 * 60 && !(driver.Arrived && exploded > 0 && game.Engine.Time.FrameCount > exploded + 120); frame++)
+        for (var frame = 0; frame < 60 * 60 && !(through && driver.Arrived && exploded > 0 && game.Engine.Time.FrameCount > exploded + 120); frame++)
         {
             game.Step();
             if (game.Engine.Time.FrameCount % 120 == 0) { path.Add($"{game.Engine.Time.FrameCount}:{game.Find("Player").Transform.Position}"); }
@@ -52,7 +56,7 @@ public sealed class ChaseCameraTests
                 $"frame {game.Engine.Time.FrameCount}: the camera at {eye} is inside '{hit.Entity?.Name}'");
         }
 
-        Assert.True(driver.Arrived, $"the car never got through the cage: it is at {game.Find("Player").Transform.Position} after {game.Engine.Time.FrameCount} frames; " + string.Join(" ", path));
+        Assert.True(through && driver.Arrived, $"the car never got through the cage: it is at {game.Find("Player").Transform.Position} after {game.Engine.Time.FrameCount} frames; " + string.Join(" ", path));
         Assert.True(exploded > 0, "the cage never fired");
         Assert.True(framesNearCage > 60, $"the camera was near the cage in only {framesNearCage} frames");
         Assert.True(worst.Clearance >= camera.Near, $"frame {worst.Frame}: the camera came {worst.Clearance:F2} from the cage's {worst.Where}");
