@@ -26,6 +26,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
 
     private JsonLinesEventSink? events;
     private Engine? engine;
+    private int stoppedBy;
 
     /// <summary>The content folder beside the executable.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
@@ -118,10 +119,10 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             status = OutputFailed;
         }
 
-        if (signals is { Received: > 0 and var signal } && status is Ok)
+        if (stoppedBy > 0 && status is Ok)
         {
-            stderr.WriteLine($"roundup: stopped by {StopSignals.Name(signal)}");
-            status = SignalBase + signal;
+            stderr.WriteLine($"roundup: stopped by {StopSignals.Name(stoppedBy)}");
+            status = SignalBase + stoppedBy;
         }
 
         return status;
@@ -133,14 +134,17 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
     /// </summary>
     private bool BetweenFrames()
     {
-        if (signals is { Received: > 0 } && engine is { QuitRequested: false })
+        // Read once: a signal arriving in between must not stop the run without its quit.
+        var signal = signals?.Received ?? 0;
+        if (signal > 0)
         {
             // The events say how the run ended, stamped with its last frame.
-            engine.Quit();
+            stoppedBy = signal;
+            engine?.Quit();
         }
 
         events?.Flush();
-        return signals is not { Received: > 0 } && events?.Failure is null;
+        return signal == 0 && events?.Failure is null;
     }
 
     private int RunEngine(ContentLoader loader, JsonLinesEventSink? sink, ScriptedInput? script)

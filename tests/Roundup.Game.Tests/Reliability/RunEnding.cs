@@ -48,12 +48,17 @@ public static class RunEnding
     /// <summary>The frame of the last whole line in the file (-1 while there is none); never fails on a file being written.</summary>
     public static int LastFrame(string path)
     {
-        if (!File.Exists(path))
+        string text;
+        try
         {
+            text = File.ReadAllText(path);
+        }
+        catch (FileNotFoundException)
+        {
+            // Not made yet, or the program's check that it can be made has just removed it.
             return -1;
         }
 
-        var text = File.ReadAllText(path);
         var end = text.LastIndexOf('\n');
         if (end < 0)
         {
