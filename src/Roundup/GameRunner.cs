@@ -224,7 +224,9 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         }
 
         var stream = options.Events == "-" ? Console.OpenStandardOutput() : File.Create(options.Events);
-        return new JsonLinesEventSink(new StreamWriter(stream, JsonLinesEventSink.Utf8, 1 << 16) { NewLine = "\n" });
+        // A window run is watched while it plays (tests send it keys and read what happened), so
+        // its events leave at once; a headless run is read when it ends.
+        return new JsonLinesEventSink(new StreamWriter(stream, JsonLinesEventSink.Utf8, 1 << 16) { NewLine = "\n", AutoFlush = !options.Headless });
     }
 
     private int Fail(string message)
