@@ -14,8 +14,15 @@ public sealed class VirtualDisplay : IDisposable
     private readonly Process? server;
 
     public VirtualDisplay()
+        : this(null)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current && WindowHost.CheckDisplay() is null)
+    }
+
+    /// <param name="screen">A screen size such as "1920x1080": then always a server of our own, as
+    /// only that is sure to have the size.</param>
+    public VirtualDisplay(string? screen)
+    {
+        if (screen is null && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current && WindowHost.CheckDisplay() is null)
         {
             Display = current;
             return;
@@ -35,7 +42,7 @@ public sealed class VirtualDisplay : IDisposable
                 continue;
             }
 
-            var started = Start(xvfb, n);
+            var started = Start(xvfb, n, screen ?? "1280x1024");
             if (started is not null)
             {
                 server = started;
@@ -79,7 +86,7 @@ public sealed class VirtualDisplay : IDisposable
         server?.Dispose();
     }
 
-    private static Process? Start(string xvfb, int number)
+    private static Process? Start(string xvfb, int number, string screen)
     {
         var info = new ProcessStartInfo(xvfb)
         {
@@ -87,7 +94,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { $":{number}", "-screen", "0", screen + "x24", "-nolisten", "tcp" })
         {
             info.ArgumentList.Add(a);
         }
