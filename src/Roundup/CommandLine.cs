@@ -43,6 +43,14 @@ public sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    /// <summary>Entity name patterns (or "tag:NAME") whose entities the events trace.</summary>
+    public IReadOnlyList<string> Trace => trace;
+
+    /// <summary>Frames between two trace events of an unchanged entity.</summary>
+    public int TraceEvery { get; private set; } = 30;
+
+    private readonly List<string> trace = [];
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var line = new CommandLine();
@@ -71,6 +79,8 @@ public sealed class CommandLine
                 case "--input": line.Input = Path(arg, Value(args, ref i)); break;
                 case "--record": line.Record = Path(arg, Value(args, ref i)); break;
                 case "--screenshot": line.Screenshot = Path(arg, Value(args, ref i)); break;
+                case "--trace": line.trace.Add(TracePattern(arg, Value(args, ref i))); break;
+                case "--trace-every": line.TraceEvery = Integer(arg, Value(args, ref i), min: 1); break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)");
             }
@@ -101,6 +111,11 @@ public sealed class CommandLine
             throw new UsageException("--screenshot: needs --frames N (the screenshot is of the last frame)");
         }
 
+        if (line.trace.Count > 0 && line.Events is null)
+        {
+            throw new UsageException("--trace: needs --events (the trace is written to the events)");
+        }
+
         if (line.Input == "-" || line.Record == "-" || line.Screenshot == "-")
         {
             throw new UsageException("only --events can be '-' (standard output)");
@@ -123,7 +138,7 @@ public sealed class CommandLine
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
         {
-            throw new UsageException(min == 0 ? $"{option}: expected a whole number of 0 or more, got '{value}'" : $"{option}: expected a whole number, got '{value}'");
+            throw new UsageException(min == int.MinValue ? $"{option}: expected a whole number, got '{value}'" : $"{option}: expected a whole number of {min} or more, got '{value}'");
         }
 
         return n;
@@ -152,6 +167,9 @@ public sealed class CommandLine
 
         return (w, h);
     }
+
+    private static string TracePattern(string option, string value) =>
+        value is "" or "tag:" ? throw new UsageException($"{option}: needs a name pattern or tag:NAME") : value;
 
     private static string Path(string option, string value) =>
         value.Length == 0 ? throw new UsageException($"{option}: needs a value") : value;

@@ -114,6 +114,11 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             engine.Settings.Get("bridge.customerService"),
             engine.Settings.Get("bridge.moreGames"),
             engine.Settings.Get("bridge.privacyPolicy")));
+        if (options.Trace.Count > 0)
+        {
+            new EntityTrace(options.Trace, options.TraceEvery).Attach(engine);
+        }
+
         var recorder = options.Record is null ? null : new InputRecorder();
         recorder?.Attach(engine);
 

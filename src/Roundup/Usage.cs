@@ -18,6 +18,9 @@ public static class Usage
           --events FILE|-      write JSON lines of what happened (- for standard output)
           --input FILE         play an input script (a JSON array of timed steps)
           --record FILE        write what the player did as an input script
+          --trace PATTERN      trace entities whose name matches (* any run of characters; tag:NAME
+                               a tag) as entity events; repeatable, needs --events
+          --trace-every N      frames between two trace events of an entity (default 30)
           --check-content      check every scene and template, print every error, and exit
           --autopilot          let the autopilot drive, through the same input a player uses
           --screenshot FILE    save the last frame as PNG (window only; needs --frames)

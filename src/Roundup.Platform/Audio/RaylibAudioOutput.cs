@@ -22,6 +22,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the sound device; null when there is none (the game then runs silent).</summary>
     public static RaylibAudioOutput? TryCreate()
     {
+        // Opening the device is the first call that logs: its messages belong on standard error.
+        Hosting.RaylibLog.RouteToStandardError();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
@@ -7,10 +8,11 @@ namespace Roundup.Platform.Effects;
 /// <summary>
 /// A legacy particle emitter simulated on the CPU: while <see cref="Emit"/> is set and the component
 /// enabled it spawns particles at a rate between the two emission values, each living between the
-/// two energies (seconds). Particles already out keep flying after emission stops.
-/// Drawn as camera-facing billboards.
+/// two energies (seconds). Clearing the flag or disabling the component stops emission only: the
+/// particles already out fly on and fade until their energy runs out. They go at once only with
+/// their entity (deactivated or destroyed). Drawn as camera-facing billboards.
 /// </summary>
-public sealed class ParticleEmitter : Component, IFrame, IAwake
+public sealed class ParticleEmitter : Component, IFrame, IAwake, IEnableHook, IDisableHook
 {
     public bool Emit = true;
 
@@ -61,12 +63,38 @@ public sealed class ParticleEmitter : Component, IFrame, IAwake
     private Particle[] particles = [];
     private float spawnDebt;
     private bool burstDone;
+    private Routine? liveOut;
 
     public int LiveCount { get; private set; }
 
     public ReadOnlySpan<Particle> Live => particles.AsSpan(0, LiveCount);
 
     public void Awake() => particles = new Particle[Math.Max(1, MaxParticles)];
+
+    public void OnEnable()
+    {
+        if (liveOut is { IsDone: true } && LiveCount > 0)
+        {
+            // The entity went inactive while the particles lived out: they went with it.
+            LiveCount = 0;
+        }
+    }
+
+    public void OnDisable()
+    {
+        if (!Entity.ActiveInHierarchy)
+        {
+            // Particles belong to the entity: hidden with it, they must not come back with it.
+            LiveCount = 0;
+            spawnDebt = 0f;
+            return;
+        }
+
+        if (LiveCount > 0 && liveOut is not { IsDone: false } && !Entity.IsDestroyed && !Entity.DestroyRequested)
+        {
+            liveOut = StartRoutine(LiveOut());
+        }
+    }
 
     public void Update()
     {
@@ -98,6 +126,18 @@ public sealed class ParticleEmitter : Component, IFrame, IAwake
         {
             spawnDebt -= 1f;
             Spawn();
+        }
+    }
+
+    /// <summary>Runs the particles of a disabled emitter until the last one has spent its energy.</summary>
+    private IEnumerator LiveOut()
+    {
+        // The first step runs at once, inside the disabling; this frame's motion is already done.
+        yield return null;
+        while (!Enabled && LiveCount > 0)
+        {
+            Simulate(Time.DeltaTime);
+            yield return null;
         }
     }
 

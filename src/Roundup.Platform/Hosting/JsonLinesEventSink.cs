@@ -64,6 +64,16 @@ public sealed class JsonLinesEventSink(TextWriter writer) : IEventSink, IDisposa
             case string s:
                 AppendString(sb, s);
                 break;
+            case double[] list:
+                sb.Append('[');
+                for (var i = 0; i < list.Length; i++)
+                {
+                    sb.Append(i == 0 ? "" : ",");
+                    AppendNumber(sb, double.IsFinite(list[i]), list[i].ToString("R", CultureInfo.InvariantCulture));
+                }
+
+                sb.Append(']');
+                break;
             case Enum en:
                 AppendString(sb, en.ToString());
                 break;

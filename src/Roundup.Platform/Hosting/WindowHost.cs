@@ -52,7 +52,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteToStandardError();
         Raylib.SetConfigFlags(Options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(WindowActions.MinWidth, Options.Width), Math.Max(WindowActions.MinHeight, Options.Height), Options.Title);
         if (!Raylib.IsWindowReady())

@@ -197,6 +197,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var c = components[j];
                 if (!c.Enabled)
                 {
+                    // A stopped emitter's particles are still out, living out their energy.
+                    if (c is ParticleEmitter { LiveCount: > 0 } stopped)
+                    {
+                        emitters.Add(stopped);
+                    }
+
                     continue;
                 }
 

@@ -6,14 +6,19 @@ internal sealed class EntityIndex
     private readonly Dictionary<string, List<Entity>> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Entity>> byTag = new(StringComparer.Ordinal);
 
+    /// <summary>Changes whenever an entity is added, removed, renamed or retagged.</summary>
+    public int Version { get; private set; }
+
     public void Add(Entity e)
     {
+        Version++;
         Bucket(byName, e.Name).Add(e);
         Bucket(byTag, e.Tag).Add(e);
     }
 
     public void Remove(Entity e)
     {
+        Version++;
         if (byName.TryGetValue(e.Name, out var n))
         {
             n.Remove(e);
@@ -27,6 +32,7 @@ internal sealed class EntityIndex
 
     public void Rename(Entity e, string oldName, string newName)
     {
+        Version++;
         if (byName.TryGetValue(oldName, out var list))
         {
             list.Remove(e);
@@ -37,6 +43,7 @@ internal sealed class EntityIndex
 
     public void Retag(Entity e, string oldTag, string newTag)
     {
+        Version++;
         if (byTag.TryGetValue(oldTag, out var list))
         {
             list.Remove(e);

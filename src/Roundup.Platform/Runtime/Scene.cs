@@ -35,6 +35,9 @@ public sealed class Scene
     /// <summary>Every entity of the scene, active or not, in the order they were added.</summary>
     public IReadOnlyList<Entity> Entities => entities;
 
+    /// <summary>Changes whenever an entity is added, removed, renamed or retagged (observers rescan only then).</summary>
+    public int MembershipVersion => Index.Version;
+
     internal EntityIndex Index { get; }
 
     internal Lifecycle Lifecycle { get; }

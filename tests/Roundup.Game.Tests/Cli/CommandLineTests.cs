@@ -28,13 +28,14 @@ public sealed class CommandLineTests
             [ { "frame": 1, "down": "W" }, { "frame": 90, "key": "D" }, { "frame": 200, "down": "A" },
               { "frame": 260, "up": "A" }, { "frame": 300, "click": [640, 360] } ]
             """);
-        string[] args = ["--headless", "--scene", "1", "--frames", "600", "--seed", "7", "--dt", "0.02", "--input", script, "--autopilot", "--events", "-"];
+        string[] args = ["--headless", "--scene", "1", "--frames", "600", "--seed", "7", "--dt", "0.02", "--input", script, "--autopilot", "--events", "-",
+            "--trace", "PatrolCar*", "--trace", "tag:Enemy", "--trace-every", "45"];
 
         var first = RoundupProcess.Run(args);
         var second = RoundupProcess.Run(args);
 
         Assert.True(first.ExitCode == 0, first.ToString());
-        Assert.NotEmpty(first.StdoutBytes);
+        Assert.Contains("\"type\":\"entity\",\"name\":\"Fugitive1\"", first.Stdout);
         Assert.Equal(first.StdoutBytes, second.StdoutBytes);
     }
 
@@ -69,6 +70,9 @@ public sealed class CommandLineTests
         { ["--headless", "--screenshot", "a.png", "--frames", "1"], "--screenshot: needs the window" },
         { ["--screenshot", "a.png"], "--screenshot: needs --frames N" },
         { ["--headless", "--uncapped"], "--uncapped: needs the window" },
+        { ["--headless", "--trace", "Car*"], "--trace: needs --events" },
+        { ["--headless", "--trace", "tag:", "--events", "-"], "--trace: needs a name pattern or tag:NAME" },
+        { ["--headless", "--trace", "*", "--trace-every", "0", "--events", "-"], "--trace-every: expected a whole number of 1 or more, got '0'" },
         { ["--headless", "--input", "/no/such/script.json"], "/no/such/script.json: cannot read the input script" },
     };
 

@@ -88,6 +88,6 @@ public sealed class DamageOnContactTests
         var bullet = Bullet(world);
         bullet.GetComponent<DamageOnContact>()!.Lifetime = 1f;
 
-        Assert.Equal(1.25f, world.StepUntilDestroyed(bullet.Entity), 4f);
+        Assert.Equal(1.25f, world.StepUntilDestroyed(bullet.Entity), 1e-4f);
     }
 }

@@ -40,7 +40,7 @@ public sealed class EffectSequencerTests
         world.Step(2);
         var secondFrame = world.Now;
 
-        Assert.Equal(secondFrame + lifeAfterSecondFrame, world.StepUntilDestroyed(sequencer.Entity), 4f);
+        Assert.Equal(secondFrame + lifeAfterSecondFrame, world.StepUntilDestroyed(sequencer.Entity), 1e-4f);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class EffectSequencerTests
         var secondFrame = world.Now;
 
         // The misc part's delay counts from the second frame: 0.25 + 2 is the longest.
-        Assert.Equal(secondFrame + 2.25f + 0.5f, world.StepUntilDestroyed(sequencer.Entity), 4f);
+        Assert.Equal(secondFrame + 2.25f + 0.5f, world.StepUntilDestroyed(sequencer.Entity), 1e-4f);
         Assert.Single(world.Named("a"));
         Assert.Single(world.Named("b"));
         Assert.Single(world.Named("c"));

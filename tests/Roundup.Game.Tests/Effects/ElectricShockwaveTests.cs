@@ -16,7 +16,7 @@ public sealed class ElectricShockwaveTests
         Assert.True(wave.Entity.ActiveSelf);
         world.Step();
         Assert.False(wave.Entity.ActiveSelf);
-        Assert.Equal(enabledAt + 2f, world.Now, 4f);
+        Assert.Equal(enabledAt + 2f, world.Now, 1e-4f);
         Assert.False(wave.Entity.IsDestroyed);
 
         wave.Entity.SetActive(true);

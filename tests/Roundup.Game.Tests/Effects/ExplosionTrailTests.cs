@@ -44,8 +44,8 @@ public sealed class ExplosionTrailTests
         Assert.True(end.Y <= -1f);
         Assert.True(end.Y > -1f - lastStep - 1e-4f);
         var flight = world.Now;
-        Assert.Equal(horizontal.X * flight, end.X, 3f);
-        Assert.Equal(horizontal.Y * flight, end.Z, 3f);
+        Assert.Equal(horizontal.X * flight, end.X, 1e-4f);
+        Assert.Equal(horizontal.Y * flight, end.Z, 1e-4f);
 
         world.Step(10);
         Assert.Equal(end, trail.Transform.Position);
@@ -64,6 +64,6 @@ public sealed class ExplosionTrailTests
         Assert.True(trail.Direction.Y >= 0f);
         world.Step();
         Assert.False(trail.Enabled);
-        Assert.Equal(-10f + (3.75f * 0.25f * 5.5f), trail.Transform.Position.Y, 4f);
+        Assert.Equal(-10f + (3.75f * 0.25f * 5.5f), trail.Transform.Position.Y, 1e-4f);
     }
 }

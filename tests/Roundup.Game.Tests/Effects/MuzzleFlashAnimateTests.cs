@@ -19,7 +19,7 @@ public sealed class MuzzleFlashAnimateTests
             var s = replay.Range(0.5f, 1.5f);
             var a = replay.Range(0f, 90f);
             Assert.Equal(new Vector3(s), flash.Transform.LocalScale);
-            Assert.Equal(a, flash.Transform.LocalEulerAngles.Z, 2f);
+            Assert.Equal(a, flash.Transform.LocalEulerAngles.Z, 1e-4f);
         }
     }
 
@@ -39,8 +39,8 @@ public sealed class MuzzleFlashAnimateTests
             Assert.InRange(scale.X, 0.5f, 1.5f);
             Assert.True(scale.X == scale.Y && scale.Y == scale.Z);
             Assert.InRange(euler.Z, -0.01f, 90.01f);
-            Assert.Equal(20f, euler.X, 1f);
-            Assert.Equal(135f, euler.Y, 1f);
+            Assert.Equal(20f, euler.X, 1e-4f);
+            Assert.Equal(135f, euler.Y, 1e-4f);
             scales.Add(scale.X);
         }
 

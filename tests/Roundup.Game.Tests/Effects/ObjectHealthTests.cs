@@ -46,7 +46,7 @@ public sealed class ObjectHealthTests
 
         Assert.Equal(explosions, world.Named("boom").Count);
         Assert.Equal(explosions > 0, health.Entity.IsDestroyed);
-        Assert.Equal(left, health.hitPoints, 3f);
+        Assert.Equal(left, health.hitPoints, 1e-4f);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class ScaleAndDestroyRefractSphereTests
         world.Step();
 
         var s = sphere.Transform.LocalScale;
-        Assert.Equal(after, s.X, 4f);
+        Assert.Equal(after, s.X, 1e-4f);
         Assert.Equal(s.X, s.Y);
         Assert.Equal(s.X, s.Z);
     }
@@ -41,9 +41,9 @@ public sealed class ScaleAndDestroyRefractSphereTests
         var startedAt = world.Now + 0.1f;
 
         world.Step(10);
-        Assert.Equal(5f - (4f * MathF.Pow(0.8f, 10)), sphere.Transform.LocalScale.X, 3f);
+        Assert.Equal(5f - (4f * MathF.Pow(0.8f, 10)), sphere.Transform.LocalScale.X, 1e-4f);
 
-        Assert.Equal(startedAt + 2f, world.StepUntilDestroyed(sphere.Entity), 3f);
+        Assert.Equal(startedAt + 2f, world.StepUntilDestroyed(sphere.Entity), 1e-4f);
         Assert.True(sphere.Transform.LocalScale.X < 5f);
     }
 }

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Roundup.Game.Tests.TestSupport;
+using Roundup.Game.Tests.Window;
+
+namespace Roundup.Game.Tests.Polish;
+
+/// <summary>
+/// A window run with <c>--events -</c> keeps standard output to the event lines: the sound
+/// device's and the window library's messages go to standard error. Each case gives the process a
+/// private ALSA configuration, so the device opens (a null device) or surely fails (a card that is
+/// not there), whatever sound hardware the machine has.
+/// </summary>
+[Collection(nameof(DisplayEnvironment))]
+public sealed class WindowEventStreamTests : IDisposable
+{
+    private readonly VirtualDisplay display = new();
+    private readonly TempDir home = new();
+
+    public static TheoryData<string, string> Devices => new()
+    {
+        { "no sound device", "pcm.!default { type hw card 99 }\n" },
+        { "a null sound device", "pcm.!default { type null }\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void Every_line_on_standard_output_is_an_event(string device, string asoundrc)
+    {
+        var screen = display.Require();
+        home.Write(".asoundrc", asoundrc);
+        var result = RoundupProcess.RunWithEnvironment(
+            new Dictionary<string, string> { ["DISPLAY"] = screen, ["HOME"] = home.Path },
+            "--scene", "1", "--frames", "40", "--events", "-");
+
+        Assert.True(result.ExitCode == 0, $"{device}: {result}");
+        var lines = result.StdoutLines;
+        Assert.True(lines.Length >= 2, $"{device}: {result}");
+        foreach (var line in lines)
+        {
+            using var json = ParseOrFail(line, device, result);
+            Assert.True(json.RootElement.TryGetProperty("frame", out _), $"{device}: no frame in '{line}'");
+            Assert.True(json.RootElement.TryGetProperty("type", out _), $"{device}: no type in '{line}'");
+        }
+
+        Assert.Contains(lines, l => l.Contains("\"type\":\"scene\"", StringComparison.Ordinal));
+        if (device == "no sound device")
+        {
+            // The library's warning is not lost, only moved.
+            Assert.Contains(result.StderrLines, l => l.StartsWith("raylib: WARNING: AUDIO:", StringComparison.Ordinal));
+        }
+    }
+
+    public void Dispose()
+    {
+        home.Dispose();
+        display.Dispose();
+    }
+
+    private static JsonDocument ParseOrFail(string line, string device, ProcessResult result)
+    {
+        try
+        {
+            return JsonDocument.Parse(line);
+        }
+        catch (JsonException)
+        {
+            Assert.Fail($"{device}: standard output holds a line that is not JSON: '{line}'\n{result}");
+            throw;
+        }
+    }
+}
