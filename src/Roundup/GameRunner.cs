@@ -228,7 +228,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             return null;
         }
 
-        var stream = options.Events == "-" ? Console.OpenStandardOutput() : File.Create(options.Events);
+        var stream = options.Events == "-" ? Console.OpenStandardOutput() : new FileStream(options.Events, FileMode.Create, FileAccess.Write, FileShare.Read);
         // A window run is watched while it plays (tests send it keys and read what happened), so
         // its events leave at once; a headless run is read when it ends.
         return new JsonLinesEventSink(new StreamWriter(stream, JsonLinesEventSink.Utf8, 1 << 16) { NewLine = "\n", AutoFlush = !options.Headless });

@@ -92,7 +92,7 @@ public sealed class WindowPlay : IDisposable
         var window = play.Xdo.FindWindow("^Roundup$", TimeSpan.FromSeconds(60));
         if (window is null)
         {
-            var why = $"no Roundup window appeared\n{play.Stderr}";
+            var why = $"no Roundup window appeared on {display} (the game {(process.HasExited ? $"exited with {process.ExitCode}" : "runs")}; windows: {play.Xdo.WindowNames()})\n{play.Stderr}";
             play.Dispose();
             Assert.Fail(why);
         }

@@ -43,7 +43,7 @@ public sealed class XdoTool(string display)
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
         {
-            var (status, output) = Run("search", "--onlyvisible", "--name", name);
+            var (status, output) = Run("search", "--name", name);
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (status == 0 && id is not null)
             {
@@ -56,8 +56,22 @@ public sealed class XdoTool(string display)
         return null;
     }
 
-    /// <summary>Gives the window the keyboard focus and waits until it has it.</summary>
-    public void Focus(string window) => Must("windowfocus", "--sync", window);
+    /// <summary>The names of all windows, for a failure message.</summary>
+    public string WindowNames() => Run("search", "--name", "", "getwindowname", "%@").Output.ReplaceLineEndings(", ");
+
+    /// <summary>Gives the window the keyboard focus and waits until it has it (a window found before it is mapped refuses it for a moment).</summary>
+    public void Focus(string window)
+    {
+        var clock = Stopwatch.StartNew();
+        var (status, output) = Run("windowfocus", "--sync", window);
+        while (status != 0 && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(200);
+            (status, output) = Run("windowfocus", "--sync", window);
+        }
+
+        Assert.True(status == 0, $"xdotool windowfocus {window} failed ({status}): {output}");
+    }
 
     /// <summary>Presses and releases a key (xdotool key names: Return, space, Escape, Left, F11, c, ...).</summary>
     public void Tap(string key, TimeSpan? hold = null)

@@ -6,7 +6,9 @@ namespace Roundup.Game.Tests.Window;
 /// <summary>
 /// A display for window runs: the one in DISPLAY when it opens, else an Xvfb server of our own
 /// (what xvfb-run starts), kept for the test class and stopped after it. One server for all runs
-/// saves its start-up each time and the display-number race of parallel xvfb-run calls.
+/// saves its start-up each time and the display-number race of parallel xvfb-run calls. The server
+/// does not reset when its last client leaves: a game starting as the one before it ends (or just
+/// after the display check's own connection closes) would find it mid-reset and fail to open.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -94,7 +96,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var a in new[] { $":{number}", "-screen", "0", screen + "x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { $":{number}", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset" })
         {
             info.ArgumentList.Add(a);
         }
