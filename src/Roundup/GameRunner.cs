@@ -200,6 +200,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             ScreenshotPath = options.Screenshot,
             Stats = options.Stats,
             Uncapped = options.Uncapped,
+            FixedDelta = options.DeltaGiven ? options.Delta : null,
             ContentRoot = options.Content ?? DefaultContentRoot,
         });
         AddInputs(host.AddInput, script);
@@ -228,9 +229,10 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             return null;
         }
 
+        // A window run plays in real time and may be followed as it happens (a test steering by the
+        // trace, a viewer tailing the file): readers may open the file, and in a window each line goes
+        // out as written. Headless runs keep the buffer.
         var stream = options.Events == "-" ? Console.OpenStandardOutput() : new FileStream(options.Events, FileMode.Create, FileAccess.Write, FileShare.Read);
-        // A window run is watched while it plays (tests send it keys and read what happened), so
-        // its events leave at once; a headless run is read when it ends.
         return new JsonLinesEventSink(new StreamWriter(stream, JsonLinesEventSink.Utf8, 1 << 16) { NewLine = "\n", AutoFlush = !options.Headless });
     }
 

@@ -22,6 +22,7 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
     private readonly List<(ContentFile File, Entity Target, JsonNode Set, string Path, string? Template)> sets = [];
     private readonly List<(ContentFile File, Entity Child, JsonNode Parent, string Path)> parents = [];
     private readonly List<(ContentFile File, Ui.Button Button, JsonNode Node, string Path)> buttons = [];
+    private readonly Dictionary<IContentCheck, (ContentFile File, JsonNode Node, string Path)> checks = [];
 
     public ContentCatalog Catalog => loader.Catalog;
 
@@ -92,6 +93,15 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
         foreach (var (file, button, node, path) in buttons)
         {
             CheckButton(file, button, node, path);
+        }
+
+        // Asked once all values are in, and blamed on the last place that set them.
+        foreach (var (component, (file, node, path)) in checks)
+        {
+            if (component.ContentProblem() is { } problem)
+            {
+                errors.Add(file, node, path, problem);
+            }
         }
 
         return roots;
@@ -363,6 +373,11 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
         }
 
         converter.FillMembers(component, entry, path, "type", "enabled");
+        if (component is IContentCheck check)
+        {
+            checks[check] = (file, entry, path);
+        }
+
         if (component is Ui.Button button)
         {
             buttons.Add((file, button, entry["Operation"] ?? entry, path));
@@ -408,6 +423,11 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
             }
 
             converter.FillMembers(component, fields, typePath, "enabled");
+            if (component is IContentCheck check)
+            {
+                checks[check] = (file, fields, typePath);
+            }
+
             if (component is Ui.Button button)
             {
                 buttons.Add((file, button, fields["Operation"] ?? fields, typePath));

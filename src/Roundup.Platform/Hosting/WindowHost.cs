@@ -174,7 +174,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             }
 
             var now = clock.Elapsed.TotalSeconds;
-            var delta = (float)Math.Clamp(now - last, 0.0, MaxDelta);
+            var delta = Options.FixedDelta ?? (float)Math.Clamp(now - last, 0.0, MaxDelta);
             if (frames > 0)
             {
                 FrameStats.Record((now - last) * 1000.0);

@@ -66,6 +66,19 @@ public sealed class EnemyBehaviourTests
     }
 
     [Theory]
+    [InlineData(6f, 1)] // exactly 6 from point1: not reached
+    [InlineData(5.99f, 2)]
+    [InlineData(34f, 1)] // exactly 6 from point2
+    [InlineData(34.01f, 3)]
+    public void A_point_is_reached_only_closer_than_six_units(float x, int expected)
+    {
+        var world = World(new Vector3(x, 0, 0), new Vector3(500, 0, 500), out var fugitive, delta: 0f);
+        world.Step();
+
+        Assert.Equal(expected, fugitive.movepoint);
+    }
+
+    [Theory]
     [InlineData(20f, 0f, 15f, 3)] // within 6 of point1 and point2: heads for point3
     [InlineData(4f, 4f, 4f, 1)] // within 6 of point3 and point1: heads for point1, not point2
     public void Later_target_tests_override_earlier_ones(float x, float z, float point1X, int expected)

@@ -125,6 +125,24 @@ public sealed class CameraRadarTests
         Assert.Equal(new Rect(96 + bx, 624 + by, 4, 4), blip.ScreenRect);
     }
 
+    // Off-axis targets at fractional positions: the bearing comes from the whole-unit differences and
+    // each offset is truncated twice, before and after the scale; either rule left out moves a blip.
+    [Theory]
+    [InlineData(2.2f, -1.81f, 30f, -16.4f, 140.5f, -25, -34)]
+    [InlineData(-1.99f, 0.09f, -45f, 158.9f, -14.6f, 30, 36)]
+    [InlineData(-2.17f, -1.93f, -45f, 83.0f, 7.8f, 19, 15)]
+    public void Off_axis_blips_take_the_bearing_of_whole_units_and_truncate_twice(
+        float cx, float cz, float yaw, float x, float z, int bx, int by)
+    {
+        var (world, radar, center) = Radar(enemies: new Vector3(x, 0, z));
+        center.Transform.Position = new Vector3(cx, 0, cz);
+        center.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        world.Step();
+
+        Assert.Equal((bx, by), (radar.bX, radar.bY));
+        Assert.Equal(new Rect(96 + bx, 624 + by, 4, 4), Assert.Single(Blips(world)).ScreenRect);
+    }
+
     [Theory]
     [InlineData(320f, 1)]
     [InlineData(320.5f, 0)]

@@ -55,7 +55,7 @@ public sealed class ShippedScreensTests : IDisposable
         host.Run(30);
         Press(Key.Enter); // the start button
         host.Run(120);
-        Assert.NotNull(engine.ActiveScene!.Find("Hud"));
+        Assert.NotNull(engine.ActiveScene!.Find("PlayHud"));
         UIFuel.amount = 0.62f;
         Click("pau");
         Click("resu");
@@ -112,7 +112,6 @@ public sealed class ShippedScreensTests : IDisposable
         host.Run(2);
         var scene = engine.ActiveScene!;
         Assert.Null(scene.Find("PlayHud"));
-        Assert.NotNull(scene.Find("Hud"));
         Assert.False(scene.Find("Camera")!.GetComponent<CameraManager>()!.Enabled);
         Assert.False(scene.Find("Player")!.GetComponent<VehicleController>()!.Control);
         Assert.Contains(engine.Gui.LastButtons, b => b.ControlName == VehicleStartScreen.StartControl);
@@ -120,6 +119,7 @@ public sealed class ShippedScreensTests : IDisposable
         Press(Key.Enter);
         host.Step();
         Assert.True(scene.Find("Player")!.GetComponent<VehicleController>()!.Control);
+        Assert.NotNull(scene.Find("PlayHud"));
 
         // In play the pause button has a key of its own and keeps out of the focus: Enter does not pause.
         Assert.Null(engine.Ui.Focused);
