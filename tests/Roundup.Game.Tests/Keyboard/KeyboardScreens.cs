@@ -9,7 +9,7 @@ namespace Roundup.Game.Tests.Keyboard;
 public sealed class KeyboardScreens : IDisposable
 {
     private readonly Lazy<VirtualDisplay> usual = new(() => new VirtualDisplay());
-    private readonly Lazy<VirtualDisplay> fullHd = new(() => new VirtualDisplay("1920x1080"));
+    private readonly Lazy<VirtualDisplay> fullHd = new(() => VirtualDisplay.OfSize("1920x1080"));
 
     /// <summary>A display for a 1280 x 720 window; skips the test without one.</summary>
     public string Usual() => usual.Value.Require();

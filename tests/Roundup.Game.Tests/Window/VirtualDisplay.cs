@@ -20,9 +20,7 @@ public sealed class VirtualDisplay : IDisposable
     {
     }
 
-    /// <param name="screen">A screen size such as "1920x1080": then always a server of our own, as
-    /// only that is sure to have the size.</param>
-    public VirtualDisplay(string? screen)
+    private VirtualDisplay(string? screen)
     {
         if (screen is null && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current && WindowHost.CheckDisplay() is null)
         {
@@ -54,6 +52,9 @@ public sealed class VirtualDisplay : IDisposable
 
         Problem = Display is null ? "no display: Xvfb would not start" : null;
     }
+
+    /// <summary>A server of our own with a screen of <paramref name="screen"/> pixels ("1920x1080"), as only that is sure to have the size.</summary>
+    public static VirtualDisplay OfSize(string screen) => new(screen);
 
     /// <summary>The DISPLAY value to run with, or null when there is none.</summary>
     public string? Display { get; }
