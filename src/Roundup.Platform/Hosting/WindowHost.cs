@@ -16,8 +16,8 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 {
     private const float MaxDelta = 1f / 3f;
 
-    private readonly WindowInput devices = new();
-    private readonly List<IInputSource> inputs = [];
+    // The window's own devices come first; the first source is always them.
+    private readonly List<IInputSource> inputs = [new WindowInput()];
     private WindowScript? windowScript;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
@@ -87,7 +87,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             sceneRenderer.Dispose();
             textures.Dispose();
             font.Dispose();
-            devices.Dispose();
+            ((WindowInput)inputs[0]).Dispose();
             Raylib.CloseWindow();
             if (Options.Stats)
             {
@@ -100,11 +100,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 
     public void PollInput(Engine engine)
     {
-        devices.Poll(engine);
-        foreach (var source in inputs)
-        {
-            source.Poll(engine);
-        }
+        InputPoll.All(inputs, engine);
 
         // Borderless at the monitor's size keeps the desktop's mode; the frame loop lays the game
         // out for the size the window then has, as after any resize.
