@@ -40,6 +40,9 @@ public sealed class KeyDriver : IInputSource
     /// <summary>Where to drive; null lets go of the keys and brakes to a stop.</summary>
     public Func<Vector3?> Goal { get; set; }
 
+    /// <summary>Whether the last frame found the car at the goal.</summary>
+    public bool Arrived { get; private set; }
+
     public void Poll(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -67,6 +70,7 @@ public sealed class KeyDriver : IInputSource
         var yaw = MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
         if (Goal() is not { } goal)
         {
+            Arrived = false;
             keys.Apply(engine.Input, new AutopilotCommand(-1f, 0f), car);
             return;
         }
@@ -82,6 +86,7 @@ public sealed class KeyDriver : IInputSource
         }
 
         var command = route.Drive(position, yaw, car.Speed);
+        Arrived = command.Arrived;
         var wanted = AutopilotCommand.From(command);
 
         // Give way to what is in the road short of the goal (traffic, other people), as the autopilot does.
