@@ -22,7 +22,9 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
     private readonly List<(ContentFile File, Entity Target, JsonNode Set, string Path, string? Template)> sets = [];
     private readonly List<(ContentFile File, Entity Child, JsonNode Parent, string Path)> parents = [];
     private readonly List<(ContentFile File, Ui.Button Button, JsonNode Node, string Path)> buttons = [];
-    private readonly Dictionary<IContentCheck, (ContentFile File, JsonNode Node, string Path)> checks = [];
+
+    // Where each checked component's values were written, last writer last: a problem is shown there.
+    private readonly Dictionary<IContentCheck, List<(ContentFile File, JsonNode Fields, string Path)>> checks = [];
 
     public ContentCatalog Catalog => loader.Catalog;
 
@@ -95,12 +97,14 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
             CheckButton(file, button, node, path);
         }
 
-        // Asked once all values are in, and blamed on the last place that set them.
-        foreach (var (component, (file, node, path)) in checks)
+        foreach (var (component, sources) in checks)
         {
-            if (component.ContentProblem() is { } problem)
+            foreach (var problem in component.CheckContent())
             {
-                errors.Add(file, node, path, problem);
+                // Shown where the field was last written; a field left at its default, at the component.
+                var written = sources.FindLastIndex(s => s.Fields[problem.Field] is not null);
+                var (file, fields, path) = sources[Math.Max(0, written)];
+                errors.Add(file, written >= 0 ? fields[problem.Field]! : fields, $"{path}.{problem.Field}", problem.Problem);
             }
         }
 
@@ -373,11 +377,7 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
         }
 
         converter.FillMembers(component, entry, path, "type", "enabled");
-        if (component is IContentCheck check)
-        {
-            checks[check] = (file, entry, path);
-        }
-
+        NoteChecked(component, file, entry, path);
         if (component is Ui.Button button)
         {
             buttons.Add((file, button, entry["Operation"] ?? entry, path));
@@ -423,15 +423,24 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
             }
 
             converter.FillMembers(component, fields, typePath, "enabled");
-            if (component is IContentCheck check)
-            {
-                checks[check] = (file, fields, typePath);
-            }
-
+            NoteChecked(component, file, fields, typePath);
             if (component is Ui.Button button)
             {
                 buttons.Add((file, button, fields["Operation"] ?? fields, typePath));
             }
+        }
+    }
+
+    private void NoteChecked(Component component, ContentFile file, JsonNode fields, string path)
+    {
+        if (component is IContentCheck checkable)
+        {
+            if (!checks.TryGetValue(checkable, out var sources))
+            {
+                checks[checkable] = sources = [];
+            }
+
+            sources.Add((file, fields, path));
         }
     }
 

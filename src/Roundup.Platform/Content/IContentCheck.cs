@@ -1,11 +1,11 @@
 namespace Roundup.Platform.Content;
 
 /// <summary>
-/// A component whose fields must agree with one another. The loader asks it once its fields are
-/// filled and reports the answer as a content error where the fields were set.
+/// A component whose values can be valid one by one and still unplayable together (a city of one
+/// street, a clip the library lacks). The content check asks it once its values are all set, so
+/// what play would fail on is refused before play, located at the field that is wrong.
 /// </summary>
 public interface IContentCheck
 {
-    /// <summary>Null when the values make sense together, else the problem.</summary>
-    string? ContentProblem();
+    IEnumerable<ContentProblem> CheckContent();
 }

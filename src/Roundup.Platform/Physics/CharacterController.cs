@@ -34,13 +34,26 @@ public sealed class CharacterController : Component, IEnableHook, IDisableHook, 
     public void Move(Vector3 displacement) => Scene.Physics.MoveCharacter(this, displacement);
 
     /// <summary>
-    /// An upright capsule is at least as tall as it is wide: a shorter Height would make a sphere
-    /// that reaches below Center - Height / 2, into the ground the content meant it to stand on.
+    /// Sizes above 0, and an upright capsule at least as tall as it is wide: a shorter Height would
+    /// make a sphere that reaches below Center - Height / 2, into the ground the content meant it to
+    /// stand on.
     /// </summary>
-    public string? ContentProblem() =>
-        !(Radius > 0f) ? string.Create(CultureInfo.InvariantCulture, $"Radius must be more than 0, got {Radius}")
-        : Height < 2f * Radius ? string.Create(CultureInfo.InvariantCulture, $"Height {Height} is less than twice Radius {Radius}: the capsule would reach {Radius - (Height * 0.5f):0.##} below Center - Height / 2")
-        : null;
+    public IEnumerable<ContentProblem> CheckContent()
+    {
+        var sizes = new[]
+        {
+            ContentProblem.UnlessPositive(nameof(Radius), Radius, "a character controller's radius"),
+            ContentProblem.UnlessPositive(nameof(Height), Height, "a character controller's height"),
+            ContentProblem.UnlessNotNegative(nameof(SkinWidth), SkinWidth, "a character controller's skin width"),
+        }.OfType<ContentProblem>().ToList();
+        if (sizes.Count == 0 && Height < 2f * Radius)
+        {
+            sizes.Add(new(nameof(Height), string.Create(CultureInfo.InvariantCulture,
+                $"Height {Height} is less than twice Radius {Radius}: the capsule would reach {Radius - (Height * 0.5f):0.##} below Center - Height / 2")));
+        }
+
+        return sizes;
+    }
 
     public void OnEnable() => Scene.Physics.AddCharacter(this);
 
