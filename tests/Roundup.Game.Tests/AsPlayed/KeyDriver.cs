@@ -9,8 +9,9 @@ namespace Roundup.Game.Tests.AsPlayed;
 /// <summary>
 /// A player's hands on W/S/A/D, driving the car to a goal: the route driver plans the streets to it
 /// and says what to do each frame, the autopilot's key hands turn that into keys held this frame.
-/// It never moves an entity; it gives way and backs out when stuck as the autopilot does. The goal is read every frame, so it may follow something that moves;
-/// with <see cref="RamSpeed"/> above 0 the car runs into the goal instead of stopping at it.
+/// It never moves an entity; it gives way and backs out when stuck as the autopilot does. The goal
+/// is read every frame, so it may follow something that moves; with a ram speed above 0 the car
+/// runs into the goal instead of stopping at it.
 /// </summary>
 public sealed class KeyDriver : IInputSource
 {
@@ -23,13 +24,13 @@ public sealed class KeyDriver : IInputSource
     private RoadGraph? graph;
     private Vector3 plannedFor;
 
-    public KeyDriver(Func<Vector3?> goal, float ramSpeed = 0f, float cruiseSpeed = 16f)
+    public KeyDriver(Func<Vector3?> goal, float ramSpeed = 0f)
     {
         Goal = goal;
         // Ramming: arrive only on top of the goal, at speed; parking: stop within a car's length.
         route = new RouteDriver
         {
-            CruiseSpeed = cruiseSpeed,
+            CruiseSpeed = 16f,
             CornerSpeed = 8f,
             ArriveSpeed = ramSpeed,
             ArriveRadius = ramSpeed > 0f ? 0.5f : 2.5f,
@@ -41,8 +42,6 @@ public sealed class KeyDriver : IInputSource
 
     /// <summary>Whether the last frame found the car at the goal.</summary>
     public bool Arrived { get; private set; }
-
-    public float RamSpeed => route.ArriveSpeed;
 
     public void Poll(Engine engine)
     {
@@ -79,8 +78,11 @@ public sealed class KeyDriver : IInputSource
         // Plan again when the goal has moved on by more than a car's length.
         if (!(MathUtil.HorizontalDistance(goal, plannedFor) < 4f))
         {
-            route.Plan(graph, position, goal);
             plannedFor = goal;
+            if (!route.Plan(graph, position, goal))
+            {
+                throw new InvalidOperationException($"no way through the streets from {position} to {goal}");
+            }
         }
 
         var command = route.Drive(position, yaw, car.Speed);
