@@ -3,6 +3,7 @@ using Roundup.Game.Screens;
 using Roundup.Game.Tests.Reliability;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Bridge;
+using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Vehicle;
 
@@ -63,7 +64,7 @@ public sealed class PanelFocusTests
     public void The_pad_alone_starts_brakes_with_A_without_pausing_and_pauses_with_Start()
     {
         var hand = new PadHand();
-        using var game = ShippedGame.Start().With(hand);
+        using var game = ShippedGame.Start().With(hand).With(new HostKeys());
         var car = game.Find("Player").GetComponent<VehicleController>()!;
         game.Step(20);
         hand.Tap(GamepadButton.RightFaceDown);
@@ -84,6 +85,17 @@ public sealed class PanelFocusTests
         hand.Release(GamepadButton.RightFaceDown);
         game.Step();
         Assert.Equal(1f, game.Engine.Time.TimeScale);
+
+        // X switches the siren, Y the camera view, Back the sound.
+        var siren = game.Scene.Entities.Select(e => e.GetComponent<Siren>()).Single(s => s is not null)!;
+        var views = game.Events.OfType("camera").Count;
+        hand.Tap(GamepadButton.RightFaceLeft);
+        hand.Tap(GamepadButton.RightFaceUp);
+        hand.Tap(GamepadButton.MiddleLeft);
+        game.Step(2);
+        Assert.True(siren.On);
+        Assert.Equal(views + 1, game.Events.OfType("camera").Count);
+        Assert.True(game.Engine.Audio.Muted);
         Assert.Equal(["start"], Clicks(game));
 
         // Start pauses; the panel's first button has the focus, and A resumes.
@@ -100,6 +112,7 @@ public sealed class PanelFocusTests
         game.Step();
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.Equal(["start", "resu"], Clicks(game));
+        Assert.True(game.Engine.Audio.Muted);
         Assert.Equal(0, game.Engine.Errors.Total);
     }
 
