@@ -1,3 +1,4 @@
+using Roundup.Platform.Content;
 using Roundup.Platform.Hosting;
 
 namespace Roundup;
@@ -56,10 +57,16 @@ public static class OutputChecks
         }
     }
 
+    // Every link resolved; a file not made yet is named by its folder's real path.
     private static string Resolved(string path)
     {
         var full = Path.GetFullPath(path);
-        var info = new FileInfo(full);
-        return info.LinkTarget is not null ? info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full : full;
+        if (FileProbe.RealPath(full) is { } real)
+        {
+            return real;
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        return folder is not null && FileProbe.RealPath(folder) is { } realFolder ? Path.Combine(realFolder, Path.GetFileName(full)) : full;
     }
 }
