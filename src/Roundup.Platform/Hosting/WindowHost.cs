@@ -99,10 +99,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 
     public void PollInput(Engine engine)
     {
-        foreach (var source in inputs)
-        {
-            source.Poll(engine);
-        }
+        InputPoll.All(inputs, engine);
 
         if (engine.Input.GetKeyDown(Key.C) && engine.ActiveScene is { } scene)
         {

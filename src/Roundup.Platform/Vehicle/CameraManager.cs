@@ -20,6 +20,15 @@ public sealed class CameraManager : Component, ILateFrame
     /// <summary>How fast the camera catches up with its goal (per second).</summary>
     public float Stiffness = 6f;
 
+    /// <summary>
+    /// Room kept round the following camera, a little more than the reach of its near plane's
+    /// corners, so no wall, bar or sign of the level comes closer than the picture can show.
+    /// </summary>
+    public float ClearRadius = 0.45f;
+
+    /// <summary>Height above the target from which the camera's line to it is kept clear (above the car's roof).</summary>
+    public float PivotHeight = 1.6f;
+
     private static readonly int ViewCount = Enum.GetValues<CameraView>().Length;
 
     private Vector3 smoothedForward = Vector3.UnitZ;
@@ -64,8 +73,25 @@ public sealed class CameraManager : Component, ILateFrame
         };
         var goal = t.Position + offset;
         var k = stiffness <= 0f || !placed ? 1f : 1f - MathF.Exp(-stiffness * dt);
-        camera.Transform.Position = Vector3.Lerp(camera.Transform.Position, goal, k);
+        var position = Vector3.Lerp(camera.Transform.Position, goal, k);
+        camera.Transform.Position = View == CameraView.Bumper ? position : Unblocked(t.Position + new Vector3(0, PivotHeight, 0), position);
         camera.Transform.LookAt(t.Position + (behind * lookAhead) + new Vector3(0, 1f, 0));
         placed = true;
+    }
+
+    /// <summary>
+    /// Pulls the camera in toward the pivot above the car where static level geometry stands in
+    /// between; the next frames' smoothing lets it out again once the way is clear.
+    /// </summary>
+    private Vector3 Unblocked(Vector3 pivot, Vector3 wanted)
+    {
+        var ray = wanted - pivot;
+        var length = ray.Length();
+        if (length < 1e-3f || !Scene.Physics.SphereCastStatic(pivot, ClearRadius, ray, length, out var hit))
+        {
+            return wanted;
+        }
+
+        return pivot + (ray * (hit.Distance / length));
     }
 }

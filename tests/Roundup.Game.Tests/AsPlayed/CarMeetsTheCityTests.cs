@@ -135,101 +135,46 @@ public sealed class CarMeetsTheCityTests
     {
         using var game = ShippedGame.Start(MatchState.PlayScene);
         var car = game.Find("Player").Transform;
-        var fugitives = game.Scene.FindAllWithTag("Enemy");
-        var shooters = game.Scene.Entities.Select(e => e.GetComponent<EnemyShoot>()).OfType<EnemyShoot>().ToList();
-        var props = game.Scene.Entities.Where(e => e.GetComponent<ObjectHealth>() is not null).ToList();
-        var shots = new NewEntities(game.Scene, "Bullet");
         var driver = new KeyDriver(() => null);
         game.With(Starter()).With(driver);
         game.Step();
 
         // The shared values hold what the fugitive that stepped last wrote: its distance from the car.
-        var lastWriter = Assert.Single(fugitives, f => MathF.Abs(Vector3.Distance(f.Transform.Position, car.Position) - EnemyBehaviour.distance4) < 0.2f);
+        var lastWriter = Assert.Single(game.Scene.FindAllWithTag("Enemy"), f => MathF.Abs(Vector3.Distance(f.Transform.Position, car.Position) - EnemyBehaviour.distance4) < 0.2f);
         Assert.True(lastWriter.Name == "Fugitive7", $"{lastWriter.Name} steps last; the drive below is laid out for Fugitive7's street (x = -120)");
-
-        var frames = 0;
-        var firingFrames = 0;
-        var wrong = new List<string>();
-        var shotsFired = shooters.ToDictionary(s => s, _ => 0);
-        var closest = props.ToDictionary(p => p, _ => float.MaxValue);
-        var blasts = new NewEntities(game.Scene, "ExplosionSmall");
-        var blastsAt = new List<Vector3>();
-        var otherNearFrames = 0;
-        bool Watch()
-        {
-            var timers = shooters.ConvertAll(s => s.timer);
-            game.Step();
-            frames++;
-            var firing = EnemyBehaviour.inrange && EnemyBehaviour.distance4 > 0f && EnemyBehaviour.distance4 <= 25f;
-            firingFrames += firing ? 1 : 0;
-            var near = Vector3.Distance(lastWriter.Transform.Position, car.Position);
-            if (MathF.Abs(near - 20f) > 0.2f && EnemyBehaviour.inrange != near < 20f)
-            {
-                wrong.Add($"frame {game.Engine.Time.FrameCount}: in range {EnemyBehaviour.inrange} with {lastWriter.Name} {near:F2} away");
-            }
-
-            if (!firing && fugitives.Any(f => !f.IsDestroyed && f != lastWriter && Vector3.Distance(f.Transform.Position, car.Position) < 19f))
-            {
-                otherNearFrames++;
-            }
-
-            for (var i = 0; i < shooters.Count; i++)
-            {
-                // The shooters step after every fugitive, so what they read is what the frame left.
-                if ((shooters[i].timer != timers[i]) != (firing && game.Engine.Time.DeltaTime > 0f))
-                {
-                    wrong.Add($"frame {game.Engine.Time.FrameCount}: {shooters[i].Entity.Name}'s timer went {timers[i]} -> {shooters[i].timer} while firing was {firing}");
-                }
-            }
-
-            foreach (var shot in shots.Since())
-            {
-                var from = shooters.Find(s => Vector3.Distance(s.point!.Position, shot.Transform.Position) < Tolerance);
-                if (from is not null)
-                {
-                    shotsFired[from]++;
-                }
-
-                var velocity = shot.GetComponent<RigidBody>()!.Velocity;
-                if (!firing || from is null || Vector3.Distance(velocity, from.Transform.Forward * 10f) > Tolerance)
-                {
-                    wrong.Add($"frame {game.Engine.Time.FrameCount}: a shot at {shot.Transform.Position} flying {velocity}, firing {firing}, from {from?.Entity.Name}");
-                }
-            }
-
-            foreach (var p in props.Where(p => !p.IsDestroyed))
-            {
-                closest[p] = MathF.Min(closest[p], MathUtil.HorizontalDistance(p.Transform.Position, car.Position));
-            }
-
-            blastsAt.AddRange(blasts.Since().Select(b => b.Transform.Position));
-            return false;
-        }
+        var watch = new ShootingWatch(game, lastWriter);
 
         // Along the street at z = 0 and up the one fugitive 7 patrols, to park in its northbound lane
         // beside the fugitive's loop, north of the line shooter 5 fires across the street.
         driver.Goal = () => new Vector3(-117f, 0f, 130f);
-        for (var i = 0; i < 3600 && !props.Any(p => p.IsDestroyed); i++)
+        for (var i = 0; i < 3600 && !watch.Props.Any(p => p.IsDestroyed); i++)
         {
-            Watch();
+            watch.Step();
         }
 
-        var shotDown = props.Where(p => p.IsDestroyed).ToList();
-        Assert.True(shotDown.Count > 0, $"no prop was set off in {frames} frames ({firingFrames} of them firing, {shotsFired.Values.Sum()} shots)");
-        Assert.All(shooters, s => Assert.True(shotsFired[s] >= 3, $"{s.Entity.Name} fired {shotsFired[s]} shots"));
-        Assert.All(shotDown, p => Assert.True(closest[p] > 10f, $"{p.Name} went off with the car {closest[p]:F1} away: rammed, not shot"));
-        Assert.Contains(blastsAt, at => shotDown.Any(p => Vector3.Distance(at, p.Transform.Position) < Tolerance));
+        var shotDown = watch.Props.Where(p => p.IsDestroyed).ToList();
+        Assert.True(shotDown.Count > 0, $"no prop was set off in {watch.Frames} frames ({watch.FiringFrames} of them firing, {watch.ShotsBy.Values.Sum()} shots)");
+        Assert.All(watch.Shooters, s => Assert.True(watch.ShotsBy[s] >= 3, $"{s.Entity.Name} fired {watch.ShotsBy[s]} shots"));
+        Assert.All(shotDown, p =>
+        {
+            // Worn down a shot at a time (a ram takes all at once), with the car never near enough to touch it.
+            var worn = watch.HitPoints[p];
+            Assert.True(watch.Closest[p] > 4f, $"{p.Name} went off with the car {watch.Closest[p]:F1} away: rammed, not shot");
+            Assert.True(worn.Count >= 2, $"{p.Name} went from {worn[0]} hit points to nothing at once");
+            Assert.Equal(worn.Select((_, k) => worn[0] - (k * watch.ShotDamage)), worn);
+            Assert.Contains(watch.BlastsAt, at => Vector3.Distance(at, p.Transform.Position) < Tolerance);
+        });
 
         // Then to the street fugitive 1 patrols: near it, but far from fugitive 7, nobody fires.
         var fugitive1 = game.Find("Fugitive1");
         driver.Goal = () => MathUtil.HorizontalDistance(car.Position, fugitive1.Transform.Position) > 12f ? fugitive1.Transform.Position : null;
-        for (var i = 0; i < 2400 && otherNearFrames < 60; i++)
+        for (var i = 0; i < 2400 && watch.OtherNearFrames < 60; i++)
         {
-            Watch();
+            watch.Step();
         }
 
-        Assert.True(otherNearFrames >= 60, $"the car was near another fugitive in only {otherNearFrames} frames");
-        Assert.Empty(wrong);
+        Assert.True(watch.OtherNearFrames >= 60, $"the car was near another fugitive in only {watch.OtherNearFrames} frames");
+        Assert.Empty(watch.Wrong);
         Assert.Equal(7, EnemyCount.ecount);
     }
 
