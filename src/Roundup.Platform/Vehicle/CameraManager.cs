@@ -6,7 +6,8 @@ namespace Roundup.Platform.Vehicle;
 
 /// <summary>
 /// Drives the main camera after a target vehicle in the late frame hook, in one of several views;
-/// <see cref="NextView"/> cycles them, and C (or the gamepad's top face button) calls it. It starts
+/// <see cref="NextView"/> cycles them, and C (or the gamepad's top face button, Y) calls it; the
+/// events tell each switch. It starts
 /// in the bumper view, so the first switch, made when the player takes over, lands on the chase view.
 /// Expected disabled at load.
 /// </summary>
@@ -38,6 +39,7 @@ public sealed class CameraManager : Component, ILateFrame
     {
         View = (CameraView)(((int)View + 1) % ViewCount);
         placed = false;
+        Engine.Emit("camera", ("view", View.ToString()));
     }
 
     public void LateUpdate()

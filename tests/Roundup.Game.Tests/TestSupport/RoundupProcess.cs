@@ -56,7 +56,7 @@ public static class RoundupProcess
         return new ProcessResult(process.ExitCode, stdout.ToArray(), stderr.Result);
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
         {
