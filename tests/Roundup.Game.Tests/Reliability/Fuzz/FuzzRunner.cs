@@ -47,7 +47,15 @@ public sealed class FuzzRunner
     public (FuzzVerdict Verdict, string Why) Run(FuzzCase fuzzCase)
     {
         using var folder = new FuzzFolder(shipped);
-        fuzzCase.Prepare(folder);
+        try
+        {
+            fuzzCase.Prepare(folder);
+        }
+        catch (InvalidOperationException ex)
+        {
+            return (FuzzVerdict.NotSetUp, ex.Message);
+        }
+
         var options = (fuzzCase.Options ?? []).Select(o => o == "{script}" ? folder.Script : o).ToList();
         if (fuzzCase.CommandLineOnly)
         {
