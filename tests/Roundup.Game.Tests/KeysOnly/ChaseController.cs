@@ -13,11 +13,11 @@ namespace Roundup.Game.Tests.KeysOnly;
 public sealed class ChaseController(ChaseMap map)
 {
     /// <summary>A fugitive this near in plain sight is driven at directly.</summary>
-    public float DirectRange = 40f;
+    public float DirectRange = 45f;
 
     public float ReviewSeconds = 0.5f;
 
-    private readonly RouteDriver driver = new() { CruiseSpeed = 22f, CornerSpeed = 8f, Deceleration = 10f, LaneOffset = 3f };
+    private readonly RouteDriver driver = new() { CruiseSpeed = 25f, CornerSpeed = 9f, Deceleration = 11f, LaneOffset = 3f };
     private readonly AutopilotRecovery recovery = new();
     private readonly Dictionary<string, (long Frame, Vector3 Position, Vector3 Velocity)> walkers = [];
     private readonly Queue<(long Frame, Vector3 Position)> trail = new();
