@@ -61,7 +61,7 @@ public sealed class ChaseController(ChaseMap map)
         }
 
         var wanted = Chase(player, goal, dt, out var headingError);
-        var command = Mode == "reverse" ? wanted : Avoid(player, goal, wanted);
+        var command = Mode == "reverse" ? wanted : Avoid(player, goal, wanted, match.Traffic.Values);
         recovery.Observe(wanted, Speed, headingError, dt);
         if (recovery.Active)
         {
@@ -192,11 +192,11 @@ public sealed class ChaseController(ChaseMap map)
     }
 
     /// <summary>
-    /// Steers round the known obstacles in the car's path (a barrier closing the lane, a standing
-    /// pedestrian), as a driver swerves: away from the side of the line it stands on, harder the
+    /// Steers round what stands or moves in the car's path (a barrier closing the lane, a standing
+    /// pedestrian, a patrol car, a walker), as a driver swerves: away from the side of the line it stands on, harder the
     /// closer it is, slowing so the car could still stop. The fugitive run down is no obstacle.
     /// </summary>
-    private AutopilotCommand Avoid(Sighting player, Sighting goal, AutopilotCommand command)
+    private AutopilotCommand Avoid(Sighting player, Sighting goal, AutopilotCommand command, IEnumerable<Sighting> traffic)
     {
         var yaw = player.Yaw * MathF.PI / 180f;
         var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
@@ -204,8 +204,15 @@ public sealed class ChaseController(ChaseMap map)
         var range = MathF.Min(8f + (MathF.Max(0f, Speed) * 0.9f), ChaseMap.Distance(player.Position, goal.Position) - 2f);
         var bias = 0f;
         var cap = float.MaxValue;
-        foreach (var o in map.Obstacles)
+        foreach (var o in map.Obstacles.Concat(traffic.Select(t => t.Position)))
         {
+            // What is on the sidewalk is no obstacle to a car that keeps to the road: swerving for
+            // it would take the car off the road.
+            if (!map.World.Grid!.IsOnRoadway(o))
+            {
+                continue;
+            }
+
             var rel = o - player.Position;
             var ahead = Vector3.Dot(rel, forward);
             var side = Vector3.Dot(rel, right);

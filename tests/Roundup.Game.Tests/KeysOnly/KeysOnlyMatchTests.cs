@@ -46,7 +46,7 @@ public sealed class KeysOnlyMatchTests : IDisposable
 
         using var dir = new TempDir();
         var eventsPath = Path.Combine(dir.Path, "events.jsonl");
-        using var game = new LiveRoundup(screen, "--events", eventsPath, "--trace", TracedMatch.PlayerName, "--trace", "tag:Enemy", "--trace-every", "1");
+        using var game = new LiveRoundup(screen, ["--events", eventsPath, .. TracedMatch.TraceArguments()]);
         var xdo = new XdoTool(screen);
         var window = xdo.FindWindow("Roundup", TimeSpan.FromSeconds(60)) ?? throw new InvalidOperationException("the window did not appear");
         xdo.Focus(window);

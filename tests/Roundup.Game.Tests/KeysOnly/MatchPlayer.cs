@@ -23,6 +23,7 @@ public sealed class MatchPlayer(ChaseController chase)
     private int tapsThisFreeze;
     private bool backThisFreeze;
     private Sighting? spawn;
+    private double? playSince;
 
     public ChaseController Chase => chase;
 
@@ -73,11 +74,17 @@ public sealed class MatchPlayer(ChaseController chase)
             chase.Pause();
         }
 
-        // The start screen: confirm, then drive and see whether the car moves.
+        // The start screen: confirm once it has shown, then drive and see whether the car moves;
+        // until it does, holding on is no sign of being stuck.
+        playSince ??= now;
         var drive = chase.Decide(match, secondsPerFrame);
-        if (!Started && now - lastTap > RetrySeconds * 1.5)
+        if (!Started)
         {
-            return Tap(now);
+            chase.Pause();
+            if (now - playSince > 0.3 && now - lastTap > RetrySeconds * 1.5)
+            {
+                return Tap(now);
+            }
         }
 
         return new PlayerMove(false, false, drive);

@@ -32,7 +32,7 @@ public sealed class PadOnlyMatchTests
         }
 
         using var game = ShippedGame.Start(MatchState.MenuScene);
-        new EntityTrace([TracedMatch.PlayerName, "tag:Enemy"], 1).Attach(game.Engine);
+        new EntityTrace(TracedMatch.TracePatterns, 1).Attach(game.Engine);
         var player = new MatchPlayer(new ChaseController(map));
         var pad = new PadPlayer(new TraceFeed(game.Events), player);
         game.With(pad);

@@ -8,17 +8,24 @@ namespace Roundup.Game.Tests.KeysOnly;
 /// <summary>
 /// What a program's event stream says of its match, line by line as it comes: the scenes in the
 /// order they loaded, the time scale, the fugitive counts of the match events, and the last pose of
-/// the traced player and of each fugitive still there. All a player outside the process can know.
+/// the traced player, of each fugitive still there and of the traffic (patrol cars, walkers). All a
+/// player outside the process can see.
 /// </summary>
 public sealed class TracedMatch
 {
+    public const string PlayerName = "Player";
+
+    /// <summary>What to trace beside the player: the fugitives, and the traffic to keep clear of.</summary>
+    public static readonly string[] TracePatterns = [PlayerName, "tag:Enemy", "PatrolCar*", "Walker*"];
+
+    private static readonly string[] TrafficPrefixes = ["PatrolCar", "Walker"];
+
     private readonly Dictionary<string, Sighting> enemies = [];
+    private readonly Dictionary<string, Sighting> traffic = [];
     private readonly List<int> scenes = [];
     private readonly List<int> counts = [];
     private readonly List<string> caught = [];
     private readonly List<string> others = [];
-
-    public const string PlayerName = "Player";
 
     /// <summary>Scene indices in the order their scene events came.</summary>
     public IReadOnlyList<int> Scenes => scenes;
@@ -39,6 +46,12 @@ public sealed class TracedMatch
     /// <summary>Fugitives traced in the current scene and not destroyed, by name.</summary>
     public IReadOnlyDictionary<string, Sighting> Enemies => enemies;
 
+    /// <summary>Patrol cars and walkers as last traced, by name.</summary>
+    public IReadOnlyDictionary<string, Sighting> Traffic => traffic;
+
+    /// <summary>The trace options that give what this reads.</summary>
+    public static string[] TraceArguments() => [.. TracePatterns.SelectMany(p => new[] { "--trace", p }), "--trace-every", "1"];
+
     /// <summary>Names of the fugitives whose trace ended destroyed, in order.</summary>
     public IReadOnlyList<string> Caught => caught;
 
@@ -58,6 +71,7 @@ public sealed class TracedMatch
             case "scene":
                 scenes.Add(root.GetProperty("index").GetInt32());
                 enemies.Clear();
+                traffic.Clear();
                 Player = null;
                 TimeScale = 1f;
                 break;
@@ -94,6 +108,17 @@ public sealed class TracedMatch
         if (name == PlayerName)
         {
             Player = sighting;
+        }
+        else if (TrafficPrefixes.Any(name.StartsWith))
+        {
+            if (destroyed || !active)
+            {
+                traffic.Remove(name);
+            }
+            else
+            {
+                traffic[name] = sighting;
+            }
         }
         else if (destroyed || !active)
         {
