@@ -17,6 +17,9 @@ public sealed class ChaseController(ChaseMap map)
 
     public float ReviewSeconds = 0.5f;
 
+    /// <summary>How long the first backing out lasts (the game's recovery's own time).</summary>
+    public float BackOutSeconds = 1.1f;
+
     private readonly RouteDriver driver = new() { CruiseSpeed = 25f, CornerSpeed = 9f, Deceleration = 11f, LaneOffset = 3f };
     private readonly AutopilotRecovery recovery = new();
     private readonly Dictionary<string, (long Frame, Vector3 Position, Vector3 Velocity)> walkers = [];
@@ -26,6 +29,8 @@ public sealed class ChaseController(ChaseMap map)
     private float routeAge;
     private Vector3 routeEnd;
     private bool backingUp;
+    private Vector3 lastStuck = new(float.NaN);
+    private int repeats;
 
     /// <summary>The fugitive chased by the last decision.</summary>
     public string? Target { get; private set; }
@@ -62,7 +67,13 @@ public sealed class ChaseController(ChaseMap map)
 
         var wanted = Chase(player, goal, dt, out var headingError);
         var command = Mode == "reverse" ? wanted : Avoid(player, goal, wanted, match.Traffic.Values);
+        var before = recovery.Count;
         recovery.Observe(wanted, Speed, headingError, dt);
+        if (recovery.Count > before)
+        {
+            Stuck(player.Position);
+        }
+
         if (recovery.Active)
         {
             Mode = "recover";
@@ -70,6 +81,17 @@ public sealed class ChaseController(ChaseMap map)
         }
 
         return command;
+    }
+
+    /// <summary>
+    /// Backing out again where the last one began did not free the car (a tree on one side, a wall
+    /// on the other): back out longer each time, up to three seconds.
+    /// </summary>
+    private void Stuck(Vector3 position)
+    {
+        repeats = ChaseMap.Distance(position, lastStuck) < 6f ? repeats + 1 : 0;
+        lastStuck = position;
+        recovery.ReverseTime = MathF.Min(3f, BackOutSeconds * (1f + (0.5f * repeats)));
     }
 
     /// <summary>Forgets the route and the recovery (after a freeze: the world stood still, not the car).</summary>
@@ -222,7 +244,7 @@ public sealed class ChaseController(ChaseMap map)
             }
 
             var closeness = 1f - (ahead / range);
-            bias += (side >= 0f ? -1f : 1f) * (0.3f + closeness);
+            bias += PassSide(o, right, side) * (0.3f + closeness);
             if (MathF.Abs(side) < 2.4f)
             {
                 cap = MathF.Min(cap, MathF.Max(5f, MathF.Sqrt(2f * 14f * MathF.Max(0f, ahead - 3f))));
@@ -236,6 +258,24 @@ public sealed class ChaseController(ChaseMap map)
 
         Mode += "+avoid";
         return (command with { Steer = Math.Clamp(command.Steer + bias, -1f, 1f) }).Capped(Speed, cap);
+    }
+
+    /// <summary>
+    /// Which way to pass <paramref name="obstacle"/>: +1 right, -1 left. Toward the side with road
+    /// beside it (a barrier closing the right-hand lane is passed on the left, never over the curb),
+    /// else away from the side of the car's line it stands on.
+    /// </summary>
+    private float PassSide(Vector3 obstacle, Vector3 right, float side)
+    {
+        var grid = map.World.Grid!;
+        var roadRight = grid.IsOnRoadway(obstacle + (right * 3.5f));
+        var roadLeft = grid.IsOnRoadway(obstacle - (right * 3.5f));
+        if (roadRight != roadLeft)
+        {
+            return roadRight ? 1f : -1f;
+        }
+
+        return side >= 0f ? -1f : 1f;
     }
 
     private AutopilotCommand Direct(Sighting player, Sighting goal, float distance, out float headingError)

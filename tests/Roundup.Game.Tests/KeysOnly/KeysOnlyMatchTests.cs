@@ -60,6 +60,8 @@ public sealed class KeysOnlyMatchTests : IDisposable
         using var tail = new EventTail(eventsPath);
         var clock = Stopwatch.StartNew();
         double? playStarted = null;
+        var drive = new List<string>();
+        long nextNote = 0;
         while (clock.Elapsed < Limit && !game.HasExited && match.Scene is not (MatchState.WonScene or MatchState.LostScene))
         {
             foreach (var line in tail.ReadLines())
@@ -88,6 +90,13 @@ public sealed class KeysOnlyMatchTests : IDisposable
                 Press(xdo, held, wanted);
             }
 
+            if (match.Frame >= nextNote && match.Player is { } pose)
+            {
+                nextNote = match.Frame + 30;
+                drive.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{match.Frame} {pose.Position.X:F1},{pose.Position.Z:F1} yaw {pose.Yaw:F0} v {player.Chase.Speed:F1} {player.Chase.Mode} {player.Chase.Target} [{string.Join("", held.Order())}]"));
+            }
+
             Thread.Sleep(10);
         }
 
@@ -101,6 +110,7 @@ public sealed class KeysOnlyMatchTests : IDisposable
         var report = string.Create(CultureInfo.InvariantCulture,
             $"{match}; play to end {took:F1} s real time, {frames.Describe()}; freezes {player.Freezes}: [{string.Join(", ", player.Notes)}]; recoveries {player.Chase.Recoveries}; taps [{string.Join(' ', taps)}]; caught [{string.Join(' ', match.Caught)}]");
         TestContext.Current.TestOutputHelper?.WriteLine(report);
+        TestContext.Current.TestOutputHelper?.WriteLine("every half second of play: frame, position, yaw, speed, mode, target, keys held\n" + string.Join('\n', drive));
 
         // Played, not driven: the menu came first and left only on a key, then play, then the won scene.
         Assert.True(match.Scenes.SequenceEqual([MatchState.MenuScene, MatchState.PlayScene, MatchState.WonScene]), report);
