@@ -6,7 +6,9 @@ namespace Roundup.Bench;
 /// <summary>
 /// Benchmarks of the game. <c>frames [N] [--people F] [--warmup W]</c> runs the play scene headless for a quick
 /// look; <c>bare [N] [--capped] [--screenshot FILE]</c> draws the play scene's meshes in a window of our own without the
-/// engine; <c>window-vs-bare [N] [--rounds R]</c> measures the game's window against that; anything
+/// engine; <c>window-vs-bare [N] [--rounds R]</c> measures the game's window against that;
+/// <c>fuzz-content [N] [--seed S]</c> runs damaged content folders through the program (see
+/// <see cref="ContentFuzz"/>); anything
 /// else goes to BenchmarkDotNet (<c>--filter '*'</c>).
 /// </summary>
 public static class Program
@@ -27,6 +29,11 @@ public static class Program
         {
             var shot = Array.IndexOf(args, "--screenshot");
             return BareProgram.Run(Count(args, 600), capped: Array.IndexOf(args, "--capped") >= 0, shot >= 0 && shot + 1 < args.Length ? Path.GetFullPath(args[shot + 1]) : null);
+        }
+
+        if (args.Length > 0 && args[0] == "fuzz-content")
+        {
+            return ContentFuzz.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "window-vs-bare")

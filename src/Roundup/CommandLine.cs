@@ -16,6 +16,9 @@ public sealed class CommandLine
 
     public float Delta { get; private set; } = 1f / 60f;
 
+    /// <summary>Whether --dt was given: a window then steps its game time by it, not by the clock.</summary>
+    public bool DeltaGiven { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -54,7 +57,6 @@ public sealed class CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var line = new CommandLine();
-        var deltaGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -71,7 +73,7 @@ public sealed class CommandLine
                 case "--seed": line.Seed = Integer(arg, Value(args, ref i), min: int.MinValue); break;
                 case "--dt":
                     line.Delta = Seconds(arg, Value(args, ref i));
-                    deltaGiven = true;
+                    line.DeltaGiven = true;
                     break;
                 case "--size": (line.Width, line.Height) = Size(arg, Value(args, ref i)); break;
                 case "--content": line.Content = Path(arg, Value(args, ref i)); break;
@@ -89,11 +91,6 @@ public sealed class CommandLine
         if (line.Help)
         {
             return line;
-        }
-
-        if (deltaGiven && !line.Headless)
-        {
-            throw new UsageException("--dt: a fixed delta needs --headless (the window runs in real time)");
         }
 
         if (line.Uncapped && line.Headless)

@@ -28,7 +28,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         }
 
         var loader = new ContentLoader(root, [typeof(GameSession).Assembly], options.Content ?? "content");
-        var errors = loader.Check();
+        var errors = GameContent.Check(loader);
         if (errors.Count > 0)
         {
             foreach (var e in errors)
@@ -200,6 +200,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             ScreenshotPath = options.Screenshot,
             Stats = options.Stats,
             Uncapped = options.Uncapped,
+            FixedDelta = options.DeltaGiven ? options.Delta : null,
             ContentRoot = options.Content ?? DefaultContentRoot,
         });
         AddInputs(host.AddInput, script);

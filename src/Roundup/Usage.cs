@@ -12,7 +12,8 @@ public static class Usage
           --frames N           stop after N frames
           --scene I            start in the scene with build index I (0 menu, 1 play, 2 won, 3 lost)
           --seed S             seed of the random values (default 0)
-          --dt SECONDS         the fixed delta of --headless (default 1/60)
+          --dt SECONDS         the fixed delta of --headless (default 1/60); in a window, game time
+                               then steps by it each frame instead of following the clock
           --size WxH           window or headless screen size in pixels (default 1280x720)
           --content DIR        the content folder (default: content beside the executable)
           --events FILE|-      write JSON lines of what happened (- for standard output)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roundup.Platform.Content;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
@@ -12,7 +13,7 @@ namespace Roundup.Game.Level;
 /// The <see cref="RoadGraph"/> is built from the same values, so the autopilot's streets are the
 /// streets that are drawn. The city is laid out around the world origin; keep this entity there.
 /// </summary>
-public sealed class CityGrid : Component, IAwake
+public sealed class CityGrid : Component, IAwake, IContentCheck
 {
     /// <summary>Streets per axis; their centre lines are <see cref="Spacing"/> apart, centred on 0.</summary>
     public int Streets = 7;
@@ -113,6 +114,8 @@ public sealed class CityGrid : Component, IAwake
     }
 
     public void Awake() => CityBuilder.Build(this, Scene);
+
+    public IEnumerable<ContentProblem> CheckContent() => CityGridCheck.Problems(this);
 
     /// <summary>World coordinate of street <paramref name="index"/>'s centre line (0 is the most negative).</summary>
     public float StreetCentre(int index) => ((index - ((Streets - 1) * 0.5f)) * Spacing);

@@ -7,7 +7,8 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Game.Radar;
 
 /// <summary>
-/// A heading-up radar square anchored to a screen position, worked out once at start. It shows one
+/// A heading-up radar square anchored to a screen position, worked out at start and again whenever
+/// the screen changes size (a resize, fullscreen and back). It shows one
 /// blip for each entity tagged <see cref="enemyTag"/> within range, all with the same image chosen
 /// by <see cref="checkAIscript"/>. The blip arithmetic truncates to whole units and pixels on
 /// purpose, so blips move in whole pixels.
@@ -29,6 +30,7 @@ public sealed class CameraRadar : Component, IStart, IGuiPass
     private float mapWidth;
     private float mapHeight;
     private Vector2 mapCenter = Vector2.Zero;
+    private (int Width, int Height) placedFor;
 
     public Vector2 mapCenterCustom;
 
@@ -57,8 +59,7 @@ public sealed class CameraRadar : Component, IStart, IGuiPass
 
     public void OnGui()
     {
-        // Placed once at start, and placed again only when a smaller window would cut it off.
-        if (!FitsScreen())
+        if (placedFor != (Gui.ScreenWidth, Gui.ScreenHeight))
         {
             setMapLocation();
         }
@@ -67,14 +68,11 @@ public sealed class CameraRadar : Component, IStart, IGuiPass
         DrawBlipsForEnemies();
     }
 
-    private bool FitsScreen() =>
-        mapCenter.X - (mapWidth * 0.5f) >= 0f && mapCenter.Y - (mapHeight * 0.5f) >= 0f &&
-        mapCenter.X + (mapWidth * 0.5f) <= Gui.ScreenWidth && mapCenter.Y + (mapHeight * 0.5f) <= Gui.ScreenHeight;
-
     public void setMapLocation()
     {
         var w = Gui.ScreenWidth;
         var h = Gui.ScreenHeight;
+        placedFor = (w, h);
         var s = (w * mapSizePercent) / 100f;
         mapWidth = s;
         mapHeight = s;

@@ -1,3 +1,4 @@
+using Roundup.Platform.Content;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 
@@ -8,7 +9,7 @@ namespace Roundup.Platform.Animation;
 /// fading in) continues it rather than restarting it. Clips advance on scaled time; the pose of a
 /// clip at a time comes from the procedural pose library, blended by weight during a fade.
 /// </summary>
-public sealed class ClipAnimation : Component, IFrame
+public sealed class ClipAnimation : Component, IFrame, IContentCheck
 {
     public const float DefaultFade = 0.3f;
 
@@ -90,6 +91,23 @@ public sealed class ClipAnimation : Component, IFrame
             {
                 previous = null;
             }
+        }
+    }
+
+    /// <summary>Every clip must be one the pose library can play; the default clip one of them.</summary>
+    public IEnumerable<ContentProblem> CheckContent()
+    {
+        foreach (var clip in Clips)
+        {
+            if (!PoseLibrary.Knows(clip))
+            {
+                yield return new ContentProblem(nameof(Clips), $"no animation clip '{JsonNode.Excerpt(clip)}' in the clip library (it has {string.Join(", ", PoseLibrary.Names)})");
+            }
+        }
+
+        if (!string.IsNullOrEmpty(DefaultClip) && Array.IndexOf(Clips, DefaultClip) < 0)
+        {
+            yield return new ContentProblem(nameof(DefaultClip), $"the default clip '{JsonNode.Excerpt(DefaultClip)}' is not among this entity's clips");
         }
     }
 

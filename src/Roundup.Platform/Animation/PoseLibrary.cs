@@ -18,6 +18,8 @@ public static class PoseLibrary
     public const float FallDuration = 0.9f;
 
 
+    public static IReadOnlyList<string> Names { get; } = [Walk, Sprint, HandsUp, IdleNeck, WaveNo, FallBack];
+
     public static bool Knows(string clip) => clip is Walk or Sprint or HandsUp or IdleNeck or WaveNo or FallBack;
 
     /// <summary>The pose of a clip at a time; an unknown or missing clip stands at rest.</summary>

@@ -20,6 +20,7 @@ public sealed class ContentLoader : ISceneSource
     private static readonly HashSet<string> SceneKeys = ["name", "environment", "include", "entities"];
 
     private readonly string displayRoot;
+    private readonly ContentPaths paths;
     private readonly ContentErrors loadErrors = new();
     private readonly List<SceneEntry> scenes = [];
     private readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
@@ -35,9 +36,10 @@ public sealed class ContentLoader : ISceneSource
         Root = root;
         this.displayRoot = (displayRoot ?? root).Replace('\\', '/').TrimEnd('/');
         Catalog = new ContentCatalog(assemblies.Append(typeof(Component).Assembly));
+        paths = new ContentPaths(root);
         ReadSceneTable();
         ReadTemplates();
-        if (File.Exists(Path.Combine(root, SettingsFile)))
+        if (paths.Problem(SettingsFile, ContentPaths.JsonLimit, out _, out var noSettings) is null || !noSettings)
         {
             settings = Read(SettingsFile);
         }
@@ -51,6 +53,12 @@ public sealed class ContentLoader : ISceneSource
     public IReadOnlyList<ContentError> LoadErrors => loadErrors.Items;
 
     public int SceneCount => scenes.Count;
+
+    /// <summary>How errors name the scene table.</summary>
+    public string SceneTableName => Display(SceneTableFile);
+
+    /// <summary>The line of the table's list of scenes (0 when it has none).</summary>
+    public int SceneTableLine { get; private set; }
 
     public IReadOnlyCollection<string> TemplateNames => templates.Keys;
 
@@ -74,6 +82,24 @@ public sealed class ContentLoader : ISceneSource
         foreach (var name in templates.Keys.Order(StringComparer.Ordinal))
         {
             EnsureBuilt(templates[name], errors);
+        }
+
+        return errors.Items;
+    }
+
+    /// <summary>The settings a rule finds fault with (the rule gets key and value, gives a problem or null), located in the settings file.</summary>
+    public IReadOnlyList<ContentError> CheckSettings(Func<string, string, string?> rule)
+    {
+        var errors = new ContentErrors();
+        if (settings?.Root is { } s)
+        {
+            foreach (var (key, value) in SettingsReader.Strings(s, ""))
+            {
+                if (rule(key, value.StringValue) is { } problem)
+                {
+                    errors.Add(settings, value, key, problem);
+                }
+            }
         }
 
         return errors.Items;
@@ -162,14 +188,10 @@ public sealed class ContentLoader : ISceneSource
                 return null;
             }
         }
-        else if (!IsInsideRoot(spec))
+        else if (paths.Problem(spec, ContentPaths.MediaLimit, out _, out var missing) is { } bad)
         {
-            problem = $"texture path '{spec}' leaves the content folder";
-            return null;
-        }
-        else if (spec.Length == 0 || !File.Exists(Path.Combine(Root, spec)))
-        {
-            problem = $"no such texture file '{spec}'";
+            var shown = JsonNode.Excerpt(spec);
+            problem = missing ? $"no such texture file '{shown}'" : $"texture path '{shown}' {bad}";
             return null;
         }
 
@@ -182,6 +204,14 @@ public sealed class ContentLoader : ISceneSource
         if (sounds.TryGetValue(spec, out var cached))
         {
             return cached;
+        }
+
+        if (!spec.StartsWith("synth:", StringComparison.Ordinal) &&
+            paths.Problem(spec, ContentPaths.MediaLimit, out _, out var missing) is { } unusable)
+        {
+            var shown = JsonNode.Excerpt(spec);
+            problem = missing ? $"sound '{shown}': no such file '{shown}'" : $"sound '{shown}': sound path '{shown}' {unusable}";
+            return null;
         }
 
         if (SoundLibrary.Validate(Root, spec) is { } bad)
@@ -199,13 +229,6 @@ public sealed class ContentLoader : ISceneSource
             problem = $"sound '{spec}': {ex.Message}";
             return null;
         }
-    }
-
-    private bool IsInsideRoot(string relative)
-    {
-        var root = Path.GetFullPath(Root);
-        var full = Path.GetFullPath(Path.Combine(root, relative));
-        return full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 
     private string UnknownTemplate(string name) => $"unknown template '{name}' (no {displayRoot}/{TemplateFolder}/{name}.json)";
@@ -299,7 +322,7 @@ public sealed class ContentLoader : ISceneSource
 
     private void ReadSceneTable()
     {
-        if (!File.Exists(Path.Combine(Root, SceneTableFile)))
+        if (paths.Problem(SceneTableFile, ContentPaths.JsonLimit, out _, out var missing) is not null && missing)
         {
             loadErrors.Add(new ContentError($"{displayRoot}/{SceneTableFile}", 0, "", "no such file (the scene table)"));
             return;
@@ -317,6 +340,7 @@ public sealed class ContentLoader : ISceneSource
             return;
         }
 
+        SceneTableLine = list.Line;
         foreach (var (key, node) in table.Root.Members)
         {
             if (key != "scenes")
@@ -335,9 +359,9 @@ public sealed class ContentLoader : ISceneSource
                 continue;
             }
 
-            if (!File.Exists(Path.Combine(Root, item.StringValue)))
+            if (paths.Problem(item.StringValue, ContentPaths.JsonLimit, out _, out var gone) is { } bad)
             {
-                loadErrors.Add(table, item, path, $"no such scene file '{item.StringValue}'");
+                loadErrors.Add(table, item, path, gone ? $"no such scene file '{JsonNode.Excerpt(item.StringValue)}'" : $"scene file '{JsonNode.Excerpt(item.StringValue)}' {bad}");
                 scenes.Add(new SceneEntry(Path.GetFileNameWithoutExtension(item.StringValue), new ContentFile(item.StringValue, Display(item.StringValue), null), []));
                 continue;
             }
@@ -409,10 +433,25 @@ public sealed class ContentLoader : ISceneSource
                 continue;
             }
 
-            var matches = IncludeGlob.Expand(Path.Combine(Root, folder), item.StringValue);
-            if (matches is null || (matches.Count == 0 && item.StringValue.IndexOfAny(['*', '?']) < 0))
+            var pattern = item.StringValue;
+            var shown = JsonNode.Excerpt(pattern);
+            if (!paths.FolderInside(Path.Combine(folder, IncludeGlob.FolderOf(pattern))))
             {
-                loadErrors.Add(file, item, $"include[{i}]", $"no such file or folder '{item.StringValue}'");
+                loadErrors.Add(file, item, $"include[{i}]", $"pattern '{shown}' leaves the content folder");
+                continue;
+            }
+
+            var matches = IncludeGlob.Expand(Path.Combine(Root, folder), pattern);
+            if (matches is null)
+            {
+                loadErrors.Add(file, item, $"include[{i}]", $"pattern '{shown}' has wildcards in its folder part (only the file name may have them)");
+                continue;
+            }
+
+            if (matches.Count == 0)
+            {
+                // A scene missing its fragments would start without what they define.
+                loadErrors.Add(file, item, $"include[{i}]", pattern.IndexOfAny(['*', '?']) < 0 ? $"no such file or folder '{shown}'" : $"no file matches '{shown}'");
                 continue;
             }
 
@@ -421,7 +460,7 @@ public sealed class ContentLoader : ISceneSource
                 var relative = folder.Length > 0 ? folder + "/" + match : match;
                 if (seen.Add(relative))
                 {
-                    fragments.Add(Read(relative));
+                    fragments.Add(Read(relative, file, item, $"include[{i}]"));
                 }
             }
         }
@@ -443,17 +482,28 @@ public sealed class ContentLoader : ISceneSource
         }
     }
 
-    private ContentFile Read(string relative)
+    // A file that an include names but cannot be used is reported where the include names it.
+    private ContentFile Read(string relative, ContentFile? namedIn = null, JsonNode? namedAt = null, string namedPath = "")
     {
         var display = Display(relative);
-        byte[] bytes;
+        byte[]? bytes;
+        string? problem;
         try
         {
-            bytes = File.ReadAllBytes(Path.Combine(Root, relative));
+            bytes = paths.Read(relative, ContentPaths.JsonLimit, out problem);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             loadErrors.Add(new ContentError(display, 0, "", $"cannot read: {ex.Message}"));
+            return new ContentFile(relative, display, null);
+        }
+
+        if (bytes is null)
+        {
+            var error = namedIn is null || namedAt is null
+                ? new ContentError(display, 0, "", $"cannot read: the file {problem}")
+                : new ContentError(namedIn.DisplayName, namedAt.Line, namedPath, $"'{relative}' {problem}");
+            loadErrors.Add(error);
             return new ContentFile(relative, display, null);
         }
 

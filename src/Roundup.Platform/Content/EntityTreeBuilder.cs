@@ -23,6 +23,9 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
     private readonly List<(ContentFile File, Entity Child, JsonNode Parent, string Path)> parents = [];
     private readonly List<(ContentFile File, Ui.Button Button, JsonNode Node, string Path)> buttons = [];
 
+    // Where each checked component's values were written, last writer last: a problem is shown there.
+    private readonly Dictionary<IContentCheck, List<(ContentFile File, JsonNode Fields, string Path)>> checks = [];
+
     public ContentCatalog Catalog => loader.Catalog;
 
     public ContentErrors Errors => errors;
@@ -92,6 +95,17 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
         foreach (var (file, button, node, path) in buttons)
         {
             CheckButton(file, button, node, path);
+        }
+
+        foreach (var (component, sources) in checks)
+        {
+            foreach (var problem in component.CheckContent())
+            {
+                // Shown where the field was last written; a field left at its default, at the component.
+                var written = sources.FindLastIndex(s => s.Fields[problem.Field] is not null);
+                var (file, fields, path) = sources[Math.Max(0, written)];
+                errors.Add(file, written >= 0 ? fields[problem.Field]! : fields, $"{path}.{problem.Field}", problem.Problem);
+            }
         }
 
         return roots;
@@ -363,6 +377,7 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
         }
 
         converter.FillMembers(component, entry, path, "type", "enabled");
+        NoteChecked(component, file, entry, path);
         if (component is Ui.Button button)
         {
             buttons.Add((file, button, entry["Operation"] ?? entry, path));
@@ -408,10 +423,24 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
             }
 
             converter.FillMembers(component, fields, typePath, "enabled");
+            NoteChecked(component, file, fields, typePath);
             if (component is Ui.Button button)
             {
                 buttons.Add((file, button, fields["Operation"] ?? fields, typePath));
             }
+        }
+    }
+
+    private void NoteChecked(Component component, ContentFile file, JsonNode fields, string path)
+    {
+        if (component is IContentCheck checkable)
+        {
+            if (!checks.TryGetValue(checkable, out var sources))
+            {
+                checks[checkable] = sources = [];
+            }
+
+            sources.Add((file, fields, path));
         }
     }
 

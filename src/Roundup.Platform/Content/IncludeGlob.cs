@@ -7,9 +7,8 @@ public static class IncludeGlob
     public static List<string>? Expand(string baseDir, string pattern)
     {
         var normalized = pattern.Replace('\\', '/');
-        var slash = normalized.LastIndexOf('/');
-        var dirPart = slash >= 0 ? normalized[..slash] : "";
-        var namePart = normalized[(slash + 1)..];
+        var dirPart = FolderOf(normalized);
+        var namePart = normalized[(normalized.LastIndexOf('/') + 1)..];
         if (dirPart.Contains('*') || dirPart.Contains('?'))
         {
             return null;
@@ -23,7 +22,6 @@ public static class IncludeGlob
 
         if (!Directory.Exists(dir))
         {
-            // A pattern over a folder that has no fragments yet matches nothing.
             return [];
         }
 
@@ -41,36 +39,50 @@ public static class IncludeGlob
         return names.ConvertAll(n => dirPart.Length > 0 ? dirPart + "/" + n : n);
     }
 
-    /// <summary>Whole-name wildcard match, case-sensitive.</summary>
-    public static bool Matches(string name, string pattern) => Matches(name, 0, pattern, 0);
-
-    private static bool Matches(string name, int n, string pattern, int p)
+    /// <summary>The folder part of a pattern ("" for a bare file name).</summary>
+    public static string FolderOf(string pattern)
     {
-        while (p < pattern.Length)
+        var normalized = pattern.Replace('\\', '/');
+        var slash = normalized.LastIndexOf('/');
+        return slash >= 0 ? normalized[..slash] : "";
+    }
+
+    /// <summary>
+    /// Whole-name wildcard match, case-sensitive. Only the last star is ever retried, so a match
+    /// costs at most name length times pattern length steps, however many stars the pattern has.
+    /// </summary>
+    public static bool Matches(string name, string pattern)
+    {
+        int n = 0, p = 0, star = -1, resume = 0;
+        while (n < name.Length)
         {
-            var c = pattern[p];
-            if (c == '*')
+            if (p < pattern.Length && (pattern[p] == '?' || (pattern[p] != '*' && pattern[p] == name[n])))
             {
-                for (var k = n; k <= name.Length; k++)
-                {
-                    if (Matches(name, k, pattern, p + 1))
-                    {
-                        return true;
-                    }
-                }
-
+                n++;
+                p++;
+            }
+            else if (p < pattern.Length && pattern[p] == '*')
+            {
+                // Let the star match nothing for now; on a mismatch it takes one more character.
+                star = p++;
+                resume = n;
+            }
+            else if (star >= 0)
+            {
+                p = star + 1;
+                n = ++resume;
+            }
+            else
+            {
                 return false;
             }
+        }
 
-            if (n >= name.Length || (c != '?' && c != name[n]))
-            {
-                return false;
-            }
-
-            n++;
+        while (p < pattern.Length && pattern[p] == '*')
+        {
             p++;
         }
 
-        return n == name.Length;
+        return p == pattern.Length;
     }
 }

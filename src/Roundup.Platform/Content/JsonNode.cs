@@ -5,6 +5,7 @@ namespace Roundup.Platform.Content;
 /// <summary>A parsed JSON value that remembers the line it started on, so content errors can point at it.</summary>
 public sealed class JsonNode
 {
+    private const int ExcerptLength = 64;
     private static readonly IReadOnlyList<JsonNode> NoItems = [];
     private static readonly IReadOnlyList<KeyValuePair<string, JsonNode>> NoMembers = [];
 
@@ -53,11 +54,26 @@ public sealed class JsonNode
     {
         JsonKind.Null => "null",
         JsonKind.Bool => BoolValue ? "true" : "false",
-        JsonKind.Number => NumberText,
-        JsonKind.String => "\"" + StringValue + "\"",
+        JsonKind.Number => Excerpt(NumberText),
+        JsonKind.String => "\"" + Excerpt(StringValue) + "\"",
         JsonKind.Array => "an array",
         _ => "an object",
     };
+
+    /// <summary>
+    /// Text as a message shows it: whole when short, else its start and how long it is (a message
+    /// must not echo a megabyte), control characters written as \uXXXX (nor a terminal's escapes).
+    /// </summary>
+    public static string Excerpt(string text)
+    {
+        var shown = text.Length <= ExcerptLength ? text : text[..ExcerptLength];
+        if (shown.Any(char.IsControl))
+        {
+            shown = string.Concat(shown.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
+        }
+
+        return text.Length <= ExcerptLength ? shown : string.Create(CultureInfo.InvariantCulture, $"{shown}... ({text.Length:N0} characters)");
+    }
 
     internal static JsonNode Null(int line) => new(JsonKind.Null, line);
 

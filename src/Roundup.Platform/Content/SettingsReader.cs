@@ -36,4 +36,29 @@ internal static class SettingsReader
             }
         }
     }
+
+    /// <summary>Every string setting with its dotted key and node, in file order.</summary>
+    public static IEnumerable<(string Key, JsonNode Value)> Strings(JsonNode node, string prefix)
+    {
+        if (node.Kind != JsonKind.Object)
+        {
+            yield break;
+        }
+
+        foreach (var (key, value) in node.Members)
+        {
+            var name = prefix.Length > 0 ? prefix + "." + key : key;
+            if (value.Kind == JsonKind.String)
+            {
+                yield return (name, value);
+            }
+            else
+            {
+                foreach (var inner in Strings(value, name))
+                {
+                    yield return inner;
+                }
+            }
+        }
+    }
 }

@@ -8,8 +8,9 @@ namespace Roundup.Platform.Gui;
 /// The immediate-mode GUI of the GUI pass. Controls are recorded in screen pixels for the host to
 /// draw; a button reports a click when the left mouse button went down inside it this frame.
 /// The matrix is reset to identity before each component's pass. For the keyboard and gamepad, the
-/// first named button of the previous pass is the default: Enter or the gamepad's A clicks it while
-/// no retained UI button has the focus or took the press.
+/// first named button of the previous pass is the default: Enter, Space or the gamepad's A clicks it
+/// while no retained UI button has the focus or took the press. Under a modal panel of the retained
+/// UI no button answers.
 /// </summary>
 public sealed class ImmediateGui
 {
@@ -49,19 +50,28 @@ public sealed class ImmediateGui
     {
         var screen = ToScreen(rect);
         var input = engine.Input;
-        var inside = screen.Contains(input.MousePosition);
-        var isDefault = IsDefault(controlName);
+
+        // A modal panel of the retained UI lies over the GUI pass: nothing here answers under it.
+        var answers = !engine.Ui.ModalShown;
+        var inside = answers && screen.Contains(input.MousePosition);
+        var isDefault = answers && IsDefault(controlName);
         var state = inside ? (input.GetMouseButton(0) ? GuiControlState.Active : GuiControlState.Hover)
             : isDefault ? GuiControlState.Focused : GuiControlState.Normal;
         var cmd = new GuiCommand(GuiCommandKind.Button, screen, null, text, style ?? Skin.Button, state, controlName);
         commands.Add(cmd);
         currentButtons.Add(cmd);
-        if (inside && input.GetMouseButtonDown(0))
+        var by = inside && input.GetMouseButtonDown(0) ? "mouse"
+            : !isDefault ? null
+            : input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) ? "key"
+            : input.GetGamepadButtonDown(GamepadButton.RightFaceDown) ? "pad"
+            : null;
+        if (by is null)
         {
-            return true;
+            return false;
         }
 
-        return isDefault && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.RightFaceDown));
+        engine.Emit("click", ("op", controlName ?? text), ("by", by));
+        return true;
     }
 
     // The keyboard default: the first named button of the previous pass, while the retained UI

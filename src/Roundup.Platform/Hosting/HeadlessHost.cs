@@ -36,10 +36,7 @@ public sealed class HeadlessHost : IFrameHooks
 
     public void PollInput(Engine engine)
     {
-        foreach (var source in inputs)
-        {
-            source.Poll(engine);
-        }
+        InputPoll.All(inputs, engine);
     }
 
     public void DrawScene(Engine engine)

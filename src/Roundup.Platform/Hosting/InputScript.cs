@@ -12,7 +12,15 @@ namespace Roundup.Platform.Hosting;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>Largest script read (a step is a few dozen bytes: this is over a hundred thousand steps).</summary>
+    public const long SizeLimit = 4L << 20;
+
     private static readonly string[] Actions = ["key", "down", "up", "click", "press"];
+
+    // Only a defined name, spelt exactly: Enum.Parse would also take "A, B" (the bits or-ed) and numbers.
+    private static readonly Dictionary<string, Key> KeyNames = Enum.GetNames<Key>()
+        .Where(n => n != nameof(Key.Null))
+        .ToDictionary(n => n, Enum.Parse<Key>, StringComparer.Ordinal);
 
     public InputScript(IReadOnlyList<InputStep> steps) => Steps = steps;
 
@@ -21,6 +29,18 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
+        // A FIFO would block the start for ever and a device never ends: refuse both unopened.
+        var kind = FileProbe.Kind(path, out var size);
+        if (kind == FileKind.Special)
+        {
+            throw new InputScriptFormatException($"{path}: cannot read the input script: it is a FIFO, device or socket, not a plain file");
+        }
+
+        if (kind == FileKind.Regular && size > SizeLimit)
+        {
+            throw new InputScriptFormatException($"{path}: the input script {ContentPaths.TooLarge(size, SizeLimit)}");
+        }
+
         string text;
         try
         {
@@ -86,7 +106,7 @@ public sealed class InputScript
 
             if (Array.IndexOf(Actions, key) < 0)
             {
-                throw new InputScriptFormatException($"{Where(value)}: unknown key \"{key}\" (expected one of {string.Join(", ", Actions)})");
+                throw new InputScriptFormatException($"{Where(value)}: unknown key \"{JsonNode.Excerpt(key)}\" (expected one of {string.Join(", ", Actions)})");
             }
 
             if (action is not null)
@@ -136,14 +156,5 @@ public sealed class InputScript
         }
     }
 
-    public static bool TryParseKey(string name, out Key key)
-    {
-        key = Key.Null;
-        if (name.Length == 0 || char.IsAsciiDigit(name[0]) || name[0] == '-' || !Enum.TryParse(name, ignoreCase: false, out key) || key == Key.Null)
-        {
-            return false;
-        }
-
-        return Enum.IsDefined(key);
-    }
+    public static bool TryParseKey(string name, out Key key) => KeyNames.TryGetValue(name, out key);
 }

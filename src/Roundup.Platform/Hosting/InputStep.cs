@@ -12,6 +12,6 @@ public sealed record InputStep(int Index, long Frame, InputStepKind Kind, Key Ke
         InputStepKind.Down => $"step {Index} (frame {Frame}, down \"{Key}\")",
         InputStepKind.Up => $"step {Index} (frame {Frame}, up \"{Key}\")",
         InputStepKind.Click => $"step {Index} (frame {Frame}, click [{Point.X}, {Point.Y}])",
-        _ => $"step {Index} (frame {Frame}, press \"{Name}\")",
+        _ => $"step {Index} (frame {Frame}, press \"{Content.JsonNode.Excerpt(Name)}\")",
     };
 }

@@ -45,7 +45,7 @@ public sealed class ScriptedInput(InputScript script, string fileName) : IInputS
                 default:
                     if (!ButtonPress.TryPress(engine, step.Name))
                     {
-                        throw new InputScriptException($"{fileName}: {step.Describe()}: no button \"{step.Name}\" is shown");
+                        throw new InputScriptException($"{fileName}: {step.Describe()}: no button \"{Content.JsonNode.Excerpt(step.Name)}\" is shown");
                     }
 
                     break;

@@ -2,13 +2,12 @@ using System.Diagnostics;
 using Raylib_cs;
 using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
-using Roundup.Platform.Vehicle;
 
 namespace Roundup.Platform.Hosting;
 
 /// <summary>
-/// The real window: renderer, keyboard, mouse and gamepad. Resizable, 60 FPS, F11 fullscreen, F3
-/// debug view, C the camera's next view. The real frame delta is clamped to 1/3 s; while the window
+/// The real window: renderer, keyboard, mouse and gamepad. Resizable, 60 FPS, F11 borderless
+/// fullscreen and back, F3 debug view (the camera manager itself answers C). The real frame delta is clamped to 1/3 s; while the window
 /// is minimised or loses focus the game stands still (unless a frame count is set, as in tests).
 /// The window is never smaller than 640 x 360. A window script (<see cref="WindowScript.Variable"/>)
 /// pushes the window around for tests and reports the UI's place after each step.
@@ -17,6 +16,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 {
     private const float MaxDelta = 1f / 3f;
 
+    // The window's own devices come first; the first source is always them.
     private readonly List<IInputSource> inputs = [new WindowInput()];
     private WindowScript? windowScript;
     private SceneRenderer? renderer;
@@ -87,6 +87,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             sceneRenderer.Dispose();
             textures.Dispose();
             font.Dispose();
+            ((WindowInput)inputs[0]).Dispose();
             Raylib.CloseWindow();
             if (Options.Stats)
             {
@@ -99,14 +100,13 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 
     public void PollInput(Engine engine)
     {
-        foreach (var source in inputs)
-        {
-            source.Poll(engine);
-        }
+        InputPoll.All(inputs, engine);
 
-        if (engine.Input.GetKeyDown(Key.C) && engine.ActiveScene is { } scene)
+        // Borderless at the monitor's size keeps the desktop's mode; the frame loop lays the game
+        // out for the size the window then has, as after any resize.
+        if (engine.Input.GetKeyDown(Key.F11))
         {
-            NextCameraView(scene);
+            Raylib.ToggleBorderlessWindowed();
         }
 
         // Through the engine's input, so that a script's F3 shows the debug view too.
@@ -153,11 +153,6 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
                 continue;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleFullscreen();
-            }
-
             if (windowScript is { } ws && nextOp < ws.Operations.Count && ws.Operations[nextOp].Frame == frames)
             {
                 if (frames > 0)
@@ -175,7 +170,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             }
 
             var now = clock.Elapsed.TotalSeconds;
-            var delta = (float)Math.Clamp(now - last, 0.0, MaxDelta);
+            var delta = Options.FixedDelta ?? (float)Math.Clamp(now - last, 0.0, MaxDelta);
             if (frames > 0)
             {
                 FrameStats.Record((now - last) * 1000.0);
@@ -233,17 +228,6 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         {
             Console.Error.WriteLine($"roundup: could not write the screenshot '{path}': {ex.Message}");
             return false;
-        }
-    }
-
-    private static void NextCameraView(Scene scene)
-    {
-        foreach (var e in scene.Entities)
-        {
-            if (e.ActiveInHierarchy && e.GetComponent<CameraManager>() is { Enabled: true } manager)
-            {
-                manager.NextView();
-            }
         }
     }
 }

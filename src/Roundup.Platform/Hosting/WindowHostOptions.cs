@@ -20,6 +20,9 @@ public sealed class WindowHostOptions
     /// <summary>No 60 FPS cap and no vsync: frames as fast as the machine draws them, for measuring.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Game seconds per frame whatever the clock says (null: real time), so a scripted run plays as it does headless.</summary>
+    public float? FixedDelta { get; init; }
+
     /// <summary>Content folder (fonts, textures, sounds).</summary>
     public string ContentRoot { get; init; } = "content";
 }

@@ -9,11 +9,16 @@ namespace Roundup.Platform.Hosting;
 /// Keyboard, mouse and the first connected gamepad into the engine's input. Pads are looked up every
 /// frame, so one plugged in during play is picked up at once, and one pulled out leaves nothing held:
 /// the engine's input starts each frame released and only a connected pad sets it.
+/// A key or button pressed and released between two frames still counts as held for one frame,
+/// so a quick tap or click is never lost.
 /// </summary>
-internal sealed class WindowInput : IInputSource
+internal sealed class WindowInput : IInputSource, IDisposable
 {
     private const int MaxPads = 4;
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+
+    private X11ClickLatch? clicks;
+    private bool clicksOpened;
 
     public void Poll(Engine engine)
     {
@@ -26,10 +31,18 @@ internal sealed class WindowInput : IInputSource
             }
         }
 
-        input.SetMousePosition(Raylib.GetMousePosition());
+        // The queue holds every press of this poll, also of keys already released again.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            input.SetKey((Key)code, true);
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        input.SetMousePosition(mouse);
+        var latched = QuickClicks(mouse);
         for (var b = 0; b < 3; b++)
         {
-            if (Raylib.IsMouseButtonDown((MouseButton)b))
+            if (Raylib.IsMouseButtonDown((MouseButton)b) || (latched & (1 << b)) != 0)
             {
                 input.SetMouseButton(b, true);
             }
@@ -56,6 +69,23 @@ internal sealed class WindowInput : IInputSource
             // Sticks rest near zero but not at it: ignore the dead zone.
             input.SetGamepadAxis((GamepadAxis)a, MathF.Abs(v) < 0.12f ? 0f : v);
         }
+    }
+
+    public void Dispose() => clicks?.Dispose();
+
+    // Presses the window library lost because the release came in the same poll; only those made
+    // on our window count, as the raw events come from any window.
+    private int QuickClicks(System.Numerics.Vector2 mouse)
+    {
+        if (!clicksOpened)
+        {
+            clicksOpened = true;
+            clicks = X11ClickLatch.TryOpen();
+        }
+
+        var presses = clicks?.TakePresses() ?? 0;
+        var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
+        return inside && Raylib.IsWindowFocused() ? presses : 0;
     }
 
     // The second pad takes over when the first is pulled out.

@@ -20,13 +20,17 @@ public sealed class InputState
     private readonly bool[] padHeld = new bool[ButtonCount];
     private readonly bool[] prevPadHeld = new bool[ButtonCount];
     private readonly float[] axes = [0f, 0f, 0f, 0f, -1f, -1f];
+    private bool backUsed;
 
     public Vector2 MousePosition { get; private set; }
 
     public bool GamepadAvailable { get; private set; }
 
-    /// <summary>The back key went down this frame: Escape, or the gamepad's B or Start.</summary>
-    public bool BackKeyDown => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.RightFaceRight) || GetGamepadButtonDown(GamepadButton.MiddleRight);
+    /// <summary>The back key went down this frame: Escape, or the gamepad's B or Start (unless the UI used it up).</summary>
+    public bool BackKeyDown => !backUsed && (GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.RightFaceRight) || GetGamepadButtonDown(GamepadButton.MiddleRight));
+
+    /// <summary>The back key of this frame has done its work (a panel's button took it): nothing else sees it.</summary>
+    public void ConsumeBackKey() => backUsed = true;
 
     public bool GetKey(Key key) => InRange(key) && held[(int)key];
 
@@ -110,6 +114,7 @@ public sealed class InputState
         }
 
         GamepadAvailable = false;
+        backUsed = false;
     }
 
     private static bool InRange(Key key) => (uint)key < KeyCount;

@@ -1,3 +1,5 @@
+using Roundup.Platform.Content;
+
 namespace Roundup.Platform.Physics;
 
 /// <summary>An upright capsule (long axis local Y).</summary>
@@ -7,4 +9,10 @@ public sealed class CapsuleCollider : Collider
 
     /// <summary>Total height, caps included.</summary>
     public float Height = 1.8f;
+
+    public override IEnumerable<ContentProblem> CheckContent() => new[]
+    {
+        ContentProblem.UnlessPositive(nameof(Radius), Radius, "a capsule collider's radius"),
+        ContentProblem.UnlessPositive(nameof(Height), Height, "a capsule collider's height"),
+    }.OfType<ContentProblem>();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Roundup.Platform.Physics;
@@ -5,11 +6,14 @@ namespace Roundup.Platform.Physics;
 /// <summary>
 /// Sweep and slide: the capsule travels until it meets static or kinematic geometry, stops a skin
 /// short of it, and spends the rest of the move along the surface; three sweeps are plenty for a
-/// corner.
+/// corner. A capsule that starts inside such geometry (placed so, or pushed in) is first moved out
+/// the shortest way: a sweep from inside reports a hit at once with no usable normal, and sliding
+/// along that would swallow every move.
 /// </summary>
 internal static class CharacterMover
 {
     private const int MaxSweeps = 3;
+    private const int MaxPushes = 3;
 
     public static bool Move(PhysicsQueries queries, CharacterController c, Vector3 displacement)
     {
@@ -21,9 +25,11 @@ internal static class CharacterMover
         var position = t.Position;
         var remaining = displacement;
         var collided = false;
+        var pushedOut = false;
         for (var i = 0; i < MaxSweeps && remaining.LengthSquared() > 1e-12f; i++)
         {
-            var centre = position + Vector3.Transform(c.Center, t.Rotation);
+            var offset = Vector3.Transform(c.Center, t.Rotation);
+            var centre = position + offset;
             var length = remaining.Length();
             var dir = remaining / length;
 
@@ -32,6 +38,16 @@ internal static class CharacterMover
             {
                 position += remaining;
                 break;
+            }
+
+            if (lambda <= 0f && !pushedOut)
+            {
+                pushedOut = true;
+                if (PushOut(queries, c, ref position, offset, radius, halfLength, skin, filter))
+                {
+                    i--;
+                    continue;
+                }
             }
 
             collided = true;
@@ -44,5 +60,34 @@ internal static class CharacterMover
 
         t.Position = position;
         return collided;
+    }
+
+    /// <summary>Moves the capsule out of what it overlaps; the first time for a controller, says so.</summary>
+    private static bool PushOut(PhysicsQueries queries, CharacterController c, ref Vector3 position, Vector3 offset, float radius, float halfLength, float skin, QueryFilter filter)
+    {
+        var start = position;
+        string? inside = null;
+        var deepest = 0f;
+        for (var i = 0; i < MaxPushes && queries.CapsuleOverlap(position + offset, radius, halfLength, filter, out var way, out var depth, out var other); i++)
+        {
+            inside ??= other!.Name;
+            deepest = MathF.Max(deepest, depth);
+            position += way * (depth + skin);
+        }
+
+        if (inside is null)
+        {
+            return false;
+        }
+
+        if (!c.WarnedInside)
+        {
+            c.WarnedInside = true;
+            var moved = position - start;
+            c.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"'{c.Entity.Name}': its character shape was {deepest:F2} inside '{inside}' and was moved out by ({moved.X:F2}, {moved.Y:F2}, {moved.Z:F2})"));
+        }
+
+        return true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roundup.Platform.Content;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 
@@ -10,7 +11,7 @@ namespace Roundup.Platform.Physics;
 /// a solid one but pushes nothing. Disabling the component (or deactivating the entity) removes it
 /// from the world, which counts as separating.
 /// </summary>
-public abstract class Collider : Component, IEnableHook, IDisableHook, IDestroyHook
+public abstract class Collider : Component, IEnableHook, IDisableHook, IDestroyHook, IContentCheck
 {
     /// <summary>Centre of the shape in the entity's local space.</summary>
     public Vector3 Center;
@@ -38,6 +39,9 @@ public abstract class Collider : Component, IEnableHook, IDisableHook, IDestroyH
     }
 
     public RigidBody? AttachedBody => Entity.GetComponent<RigidBody>();
+
+    /// <summary>Sizes the physics would have to flatten to a speck: a shape of no size is a content mistake.</summary>
+    public abstract IEnumerable<ContentProblem> CheckContent();
 
     public void OnEnable() => Scene.Physics.AddCollider(this);
 

@@ -16,6 +16,7 @@ internal sealed class PhysicsQueries
     private readonly World world;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly List<IDynamicTreeProxy> candidates = [];
     private QueryFilter current;
 
     public PhysicsQueries(World world)
@@ -111,6 +112,48 @@ internal sealed class PhysicsQueries
         return found;
     }
 
+    /// <summary>
+    /// The deepest overlap of an upright capsule with the shapes the filter accepts: the way out
+    /// (a unit vector to move the capsule along) and how far. False when it overlaps nothing.
+    /// </summary>
+    public bool CapsuleOverlap(Vector3 centre, float radius, float halfLength, QueryFilter filter, out Vector3 way, out float depth, out Runtime.Entity? other)
+    {
+        way = Vector3.Zero;
+        depth = 0f;
+        other = null;
+        var reach = new Vector3(radius, radius + halfLength, radius);
+        var box = new JBoundingBox(centre - reach, centre + reach);
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var orientation = JQuaternion.Identity;
+        JVector position = centre;
+        current = filter;
+        foreach (var proxy in candidates)
+        {
+            if (!Accept(proxy) || proxy is not RigidBodyShape shape || Resolve(proxy) is not { } binding)
+            {
+                continue;
+            }
+
+            var body = shape.RigidBody;
+            var bodyOrientation = body.Orientation;
+            var bodyPosition = body.Position;
+            if (NarrowPhase.MprEpa(in capsule, in shape, in orientation, in bodyOrientation, in position, in bodyPosition, out _, out _, out var normal, out var penetration) &&
+                penetration > depth)
+            {
+                // The normal separates the other shape from the capsule: the capsule leaves the opposite way.
+                depth = penetration;
+                way = -(Vector3)normal;
+                other = binding.Body.Entity;
+            }
+        }
+
+        current = default;
+        candidates.Clear();
+        return other is not null;
+    }
+
     private static RaycastHit Hit(ShapeBinding shape, Vector3 point, Vector3 normal, Vector3 motion, float lambda) =>
         new(shape.Body.Entity, shape.Collider, point, FacingBack(normal, motion), lambda * motion.Length());
 
@@ -140,6 +183,7 @@ internal sealed class PhysicsQueries
             return false;
         }
 
-        return !current.StaticAndKinematicOnly || shape.Body.Body.MotionType != MotionType.Dynamic;
+        var motion = shape.Body.Body.MotionType;
+        return current.StaticOnly ? motion == MotionType.Static : !current.StaticAndKinematicOnly || motion != MotionType.Dynamic;
     }
 }

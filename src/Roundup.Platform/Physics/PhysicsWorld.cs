@@ -75,6 +75,10 @@ public sealed class PhysicsWorld : IDisposable
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, Entity? ignore = null, bool hitSoft = false) =>
         queries.SphereCast(origin, radius, direction, maxDistance, out hit, new QueryFilter(ignore, hitSoft, false));
 
+    /// <summary>A sphere sweep that meets only what never moves: the level, not cars, props or debris.</summary>
+    public bool SphereCastStatic(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        queries.SphereCast(origin, radius, direction, maxDistance, out hit, new QueryFilter(null, false, true, StaticOnly: true));
+
     internal void AddCollider(Collider c)
     {
         if (c.Handle is not null || !c.IsActiveAndEnabled)

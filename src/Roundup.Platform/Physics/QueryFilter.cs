@@ -3,4 +3,4 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Platform.Physics;
 
 /// <summary>What a ray or sweep may hit. Triggers are never hit.</summary>
-internal readonly record struct QueryFilter(Entity? Ignore, bool HitSoft, bool StaticAndKinematicOnly);
+internal readonly record struct QueryFilter(Entity? Ignore, bool HitSoft, bool StaticAndKinematicOnly, bool StaticOnly = false);

@@ -4,6 +4,8 @@ namespace Roundup.Platform.Runtime;
 /// The null-reference rule: an exception ends only its hook. The first error from a place
 /// (component type, hook, exception type, throw site) is logged with the entity's name; later
 /// ones from the same place are only counted, so a broken reference cannot flood the log.
+/// Input sources (scripts, the autopilot, devices) fall under the same rule: a failed poll ends
+/// only that source's poll of that frame.
 /// </summary>
 public sealed class HookErrors
 {
@@ -21,10 +23,20 @@ public sealed class HookErrors
         Report(component.Entity?.Name ?? "?", component.GetType().Name, hook, error);
     }
 
-    public void Report(string entityName, string componentType, string hook, Exception error)
+    public void Report(string entityName, string componentType, string hook, Exception error) =>
+        Report($"'{entityName}' {componentType}.{hook}", $"{componentType}.{hook}", error);
+
+    /// <summary>An input source's poll failed; the source is named by its type.</summary>
+    public void ReportInput(object source, Exception error)
+    {
+        var name = source.GetType().Name;
+        Report($"input source {name}.Poll", $"{name}.Poll", error);
+    }
+
+    private void Report(string who, string hookPlace, Exception error)
     {
         Total++;
-        var place = $"{componentType}.{hook}: {error.GetType().Name} at {ThrowSite(error)}";
+        var place = $"{hookPlace}: {error.GetType().Name} at {ThrowSite(error)}";
         if (counts.TryGetValue(place, out var n))
         {
             counts[place] = n + 1;
@@ -32,7 +44,7 @@ public sealed class HookErrors
         }
 
         counts[place] = 1;
-        log.Error($"'{entityName}' {componentType}.{hook}: {error.GetType().Name}: {error.Message} ({ThrowSite(error)}; repeats are counted, not printed)");
+        log.Error($"{who}: {error.GetType().Name}: {error.Message} ({ThrowSite(error)}; repeats are counted, not printed)");
     }
 
     /// <summary>One line per place that failed more than once.</summary>

@@ -34,6 +34,19 @@ public sealed class Button : UiElement, Hooks.IEnableHook, Hooks.IDisableHook
     /// <summary>Where the element is drawn among its siblings' buttons for keyboard focus order; lower first.</summary>
     public int FocusOrder;
 
+    /// <summary>
+    /// Part of a modal panel: while any modal button is shown, only modal buttons answer the mouse,
+    /// the keys and the pad, and a newly shown one takes the focus.
+    /// </summary>
+    public bool Modal;
+
+    /// <summary>Whether the focus can rest on it. A button with a key of its own (pause) stays out of the
+    /// way, so Enter and the pad's A keep their meaning in play.</summary>
+    public bool Focusable = true;
+
+    /// <summary>The back key (Escape, the pad's B or Start) presses it while it answers input, and is then used up.</summary>
+    public bool BackKey;
+
     public bool Hovered { get; internal set; }
 
     public bool Pressed { get; internal set; }

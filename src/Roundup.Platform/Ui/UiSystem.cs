@@ -8,7 +8,9 @@ namespace Roundup.Platform.Ui;
 /// Input for the retained UI: the mouse hovers and clicks buttons; Tab / Shift+Tab (and, once a
 /// button has focus, the arrow keys or the d-pad) move the focus; Enter or the gamepad's A clicks it.
 /// When buttons appear (a scene starts, a panel opens) and none has the focus, the first of the new
-/// ones takes it, so the keyboard or a gamepad alone can work every screen.
+/// ones takes it, so the keyboard or a gamepad alone can work every screen. While a modal panel is
+/// shown only its buttons answer, a newly shown one takes the focus from whatever held it, and the
+/// focus goes back where it was when the panel closes.
 /// </summary>
 public sealed class UiSystem
 {
@@ -18,8 +20,10 @@ public sealed class UiSystem
     private readonly List<Button> buttons = [];
     private readonly List<Button> ordered = [];
     private readonly List<Button> previous = [];
+    private readonly List<Button> live = [];
     private long registrations;
     private bool focusDropped;
+    private Button? focusBeforeModal;
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
@@ -30,6 +34,9 @@ public sealed class UiSystem
 
     /// <summary>Whether a retained button was clicked (by mouse, Enter or gamepad) in this frame's input step.</summary>
     public bool ClickedThisFrame { get; private set; }
+
+    /// <summary>Whether a modal panel's buttons were shown at this frame's input step: nothing under it answers.</summary>
+    public bool ModalShown { get; private set; }
 
     /// <summary>The shown button whose click calls <paramref name="operation"/>, if any.</summary>
     public Button? FindByOperation(string operation)
@@ -102,9 +109,28 @@ public sealed class UiSystem
 
         // Stable: equal focus orders keep the order the buttons were shown in.
         ordered.Sort(static (a, b) => a.FocusOrder != b.FocusOrder ? a.FocusOrder.CompareTo(b.FocusOrder) : a.Sequence.CompareTo(b.Sequence));
+        var wasModal = ModalShown;
+        ModalShown = ordered.Exists(static b => b.Modal);
+        live.Clear();
+        foreach (var b in ordered)
+        {
+            b.Hovered = false;
+            b.Pressed = false;
+            if (b.Modal || !ModalShown)
+            {
+                live.Add(b);
+            }
+        }
+
+        if (ModalShown && !wasModal)
+        {
+            focusBeforeModal = Focused is { Modal: false } ? Focused : null;
+        }
+
         var input = engine.Input;
         Button? clicked = null;
-        foreach (var b in ordered)
+        var by = "mouse";
+        foreach (var b in live)
         {
             var rect = b.ScreenRect(engine.Screen);
             b.Hovered = rect.Contains(input.MousePosition);
@@ -115,18 +141,28 @@ public sealed class UiSystem
             }
         }
 
-        var lostFocus = focusDropped || (Focused is not null && !ordered.Contains(Focused));
+        var lostFocus = focusDropped || (Focused is not null && !IsFocusable(Focused));
         focusDropped = false;
         MoveFocus(input);
-        FocusNewButtons(lostFocus);
+        FocusNewButtons(lostFocus, wasModal && !ModalShown);
+        if (clicked is null && input.BackKeyDown && live.Find(static b => b.BackKey) is { } back)
+        {
+            // Used up here, so the screen's own back-key handling does not also act on it.
+            input.ConsumeBackKey();
+            clicked = back;
+            by = "back";
+        }
+
         if (clicked is null && Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.RightFaceDown)))
         {
             clicked = Focused;
+            by = input.GetKeyDown(Key.Enter) ? "key" : "pad";
         }
 
         if (clicked is not null)
         {
             ClickedThisFrame = true;
+            engine.Emit("click", ("op", clicked.Operation), ("by", by));
             Invoke(clicked);
         }
     }
@@ -178,33 +214,49 @@ public sealed class UiSystem
     public static bool HasOperation(Type type, string operation) =>
         type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is not null;
 
-    // New buttons take a free focus; when the focused one went away and nothing new came, the
-    // first shown button takes it, so the keyboard never loses its place.
-    private void FocusNewButtons(bool lostFocus)
+    private bool IsFocusable(Button b) => b.Focusable && live.Contains(b);
+
+    // New buttons take a free focus, and a new modal button takes it from anything; when the focused
+    // one went away and nothing new came, the button that had it before a modal panel, or else the
+    // first shown, takes it, so the keyboard never loses its place.
+    private void FocusNewButtons(bool lostFocus, bool modalClosed)
     {
-        if (Focused is not null)
+        Button? firstNew = null;
+        foreach (var b in live)
+        {
+            if (IsFocusable(b) && !previous.Contains(b))
+            {
+                firstNew = b;
+                break;
+            }
+        }
+
+        if (firstNew is not null && (Focused is null || firstNew.Modal))
+        {
+            SetFocus(firstNew);
+            return;
+        }
+
+        if (Focused is not null || !(lostFocus || modalClosed))
         {
             return;
         }
 
-        foreach (var b in ordered)
+        if (modalClosed && focusBeforeModal is { } before && IsFocusable(before))
         {
-            if (!previous.Contains(b))
-            {
-                SetFocus(b);
-                return;
-            }
+            SetFocus(before);
+        }
+        else if (live.Find(IsFocusable) is { } first)
+        {
+            SetFocus(first);
         }
 
-        if (lostFocus && ordered.Count > 0)
-        {
-            SetFocus(ordered[0]);
-        }
+        focusBeforeModal = null;
     }
 
     private void MoveFocus(InputState input)
     {
-        if (Focused is not null && !ordered.Contains(Focused))
+        if (Focused is not null && !IsFocusable(Focused))
         {
             Focused.Focused = false;
             Focused = null;
@@ -232,19 +284,19 @@ public sealed class UiSystem
             step = 1;
         }
 
-        if (step == 0 || ordered.Count == 0)
+        if (step == 0)
         {
             return;
         }
 
-        var index = Focused is null ? (step > 0 ? -1 : 0) : ordered.IndexOf(Focused);
-        var next = ordered[((index + step) % ordered.Count + ordered.Count) % ordered.Count];
-        if (Focused is not null)
+        var focusable = live.FindAll(IsFocusable);
+        if (focusable.Count == 0)
         {
-            Focused.Focused = false;
+            return;
         }
 
-        Focused = next;
-        next.Focused = true;
+        var index = Focused is null ? (step > 0 ? -1 : 0) : focusable.IndexOf(Focused);
+        var next = focusable[((index + step) % focusable.Count + focusable.Count) % focusable.Count];
+        SetFocus(next);
     }
 }

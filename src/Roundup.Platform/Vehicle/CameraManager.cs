@@ -6,7 +6,8 @@ namespace Roundup.Platform.Vehicle;
 
 /// <summary>
 /// Drives the main camera after a target vehicle in the late frame hook, in one of several views;
-/// <see cref="NextView"/> cycles them, and C (or the gamepad's top face button) calls it. It starts
+/// <see cref="NextView"/> cycles them, and C (or the gamepad's top face button, Y) calls it; the
+/// events tell each switch. It starts
 /// in the bumper view, so the first switch, made when the player takes over, lands on the chase view.
 /// Expected disabled at load.
 /// </summary>
@@ -20,6 +21,15 @@ public sealed class CameraManager : Component, ILateFrame
     /// <summary>How fast the camera catches up with its goal (per second).</summary>
     public float Stiffness = 6f;
 
+    /// <summary>
+    /// Room kept round the following camera, a little more than the reach of its near plane's
+    /// corners, so no wall, bar or sign of the level comes closer than the picture can show.
+    /// </summary>
+    public float ClearRadius = 0.45f;
+
+    /// <summary>Height above the target from which the camera's line to it is kept clear (above the car's roof).</summary>
+    public float PivotHeight = 1.6f;
+
     private static readonly int ViewCount = Enum.GetValues<CameraView>().Length;
 
     private Vector3 smoothedForward = Vector3.UnitZ;
@@ -29,6 +39,7 @@ public sealed class CameraManager : Component, ILateFrame
     {
         View = (CameraView)(((int)View + 1) % ViewCount);
         placed = false;
+        Engine.Emit("camera", ("view", View.ToString()));
     }
 
     public void LateUpdate()
@@ -64,8 +75,25 @@ public sealed class CameraManager : Component, ILateFrame
         };
         var goal = t.Position + offset;
         var k = stiffness <= 0f || !placed ? 1f : 1f - MathF.Exp(-stiffness * dt);
-        camera.Transform.Position = Vector3.Lerp(camera.Transform.Position, goal, k);
+        var position = Vector3.Lerp(camera.Transform.Position, goal, k);
+        camera.Transform.Position = View == CameraView.Bumper ? position : Unblocked(t.Position + new Vector3(0, PivotHeight, 0), position);
         camera.Transform.LookAt(t.Position + (behind * lookAhead) + new Vector3(0, 1f, 0));
         placed = true;
+    }
+
+    /// <summary>
+    /// Pulls the camera in toward the pivot above the car where static level geometry stands in
+    /// between; the next frames' smoothing lets it out again once the way is clear.
+    /// </summary>
+    private Vector3 Unblocked(Vector3 pivot, Vector3 wanted)
+    {
+        var ray = wanted - pivot;
+        var length = ray.Length();
+        if (length < 1e-3f || !Scene.Physics.SphereCastStatic(pivot, ClearRadius, ray, length, out var hit))
+        {
+            return wanted;
+        }
+
+        return pivot + (ray * (hit.Distance / length));
     }
 }

@@ -63,7 +63,6 @@ public sealed class CommandLineTests
         { ["--scene", "9", "--headless"], "--scene: no scene with build index 9 (there are 4)" },
         { ["--seed", "1.5"], "--seed: expected a whole number, got '1.5'" },
         { ["--headless", "--dt", "0"], "--dt: expected seconds between 0 and 1" },
-        { ["--dt", "0.02"], "--dt: a fixed delta needs --headless" },
         { ["--size", "1280"], "--size: expected WIDTHxHEIGHT in pixels" },
         { ["--size", "0x720"], "--size: expected WIDTHxHEIGHT in pixels" },
         { ["--content", "/no/such/folder"], "--content: no such folder '/no/such/folder'" },

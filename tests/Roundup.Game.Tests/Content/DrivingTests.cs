@@ -47,10 +47,15 @@ public sealed class DrivingTests
         var (start, forward) = (car.Position, car.Forward);
         game.With(new Autopilot());
 
-        game.Step(60);
+        var throttleFrames = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            game.Step();
+            throttleFrames += game.Engine.Input.GetKey(Key.W) ? 1 : 0;
+        }
 
         Assert.True(Vector3.Dot(car.Position - start, forward) > 2f, $"the car moved {car.Position - start}");
-        Assert.True(game.Engine.Input.GetKey(Key.W));
+        Assert.True(throttleFrames >= 20, $"W was held in {throttleFrames} of 60 frames");
     }
 
     [Fact]

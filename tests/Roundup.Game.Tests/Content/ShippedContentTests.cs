@@ -1,3 +1,4 @@
+using Roundup.Game.Level;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
@@ -15,7 +16,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void The_shipped_content_checks_clean()
     {
-        var errors = ShippedGame.ShippedLoader().Check();
+        var errors = GameContent.Check(ShippedGame.ShippedLoader());
 
         Assert.True(errors.Count == 0, string.Join('\n', errors));
     }

@@ -5,14 +5,16 @@ using Roundup.Platform.Rendering;
 
 namespace Roundup.Game.Tests.Devices;
 
-/// <summary>The radar square keeps its place when the window grows, and comes back inside when it shrinks.</summary>
+/// <summary>The radar square is placed again for the new size when the window shrinks or grows.</summary>
 public sealed class RadarResizeTests
 {
     [Theory]
-    [InlineData(radarLocationValues.bottomLeft, 48f, 312f)]
-    [InlineData(radarLocationValues.bottomRight, 592f, 312f)]
-    [InlineData(radarLocationValues.topRight, 592f, 48f)]
-    public void A_window_too_small_for_the_square_places_it_again(radarLocationValues location, float x, float y)
+    [InlineData(radarLocationValues.bottomLeft, 640, 360, 48f, 312f)]
+    [InlineData(radarLocationValues.bottomRight, 640, 360, 592f, 312f)]
+    [InlineData(radarLocationValues.topRight, 640, 360, 592f, 48f)]
+    [InlineData(radarLocationValues.bottomLeft, 1920, 1080, 144f, 936f)]
+    [InlineData(radarLocationValues.bottomRight, 1920, 1080, 1776f, 936f)]
+    public void A_window_of_another_size_places_the_square_again(radarLocationValues location, int width, int height, float x, float y)
     {
         CameraRadar? radar = null;
         var world = MiniWorld.Build(
@@ -26,12 +28,12 @@ public sealed class RadarResizeTests
                 radar.centerObject = car.Transform;
             });
         world.Step();
-        world.Engine.Screen.Resize(640, 360);
+        world.Engine.Screen.Resize(width, height);
         world.Step();
 
         Assert.Equal(new Vector2(x, y), radar!.MapCenter);
-        Assert.Equal(96f, radar.MapWidth);
+        Assert.Equal(width * 0.15f, radar.MapWidth);
         var square = world.Engine.Gui.Commands[0].ScreenRect;
-        Assert.True(square.X >= 0 && square.Y >= 0 && square.X + square.Width <= 640 && square.Y + square.Height <= 360, square.ToString());
+        Assert.True(square.X >= 0 && square.Y >= 0 && square.X + square.Width <= width && square.Y + square.Height <= height, square.ToString());
     }
 }

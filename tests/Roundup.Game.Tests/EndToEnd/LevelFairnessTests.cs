@@ -32,12 +32,20 @@ public sealed class LevelFairnessTests : IDisposable
             }
 
             // The loop runs back from the third point to the first, so all three must lie on one
-            // street: otherwise the way back cuts through a block.
-            var alongZ = MathF.Abs(points[0].X - points[1].X) < 0.01f && MathF.Abs(points[1].X - points[2].X) < 0.01f;
-            var alongX = MathF.Abs(points[0].Z - points[1].Z) < 0.01f && MathF.Abs(points[1].Z - points[2].Z) < 0.01f;
+            // street (zigzagging across it, or the loop never closes): otherwise the way back cuts
+            // through a block.
+            var alongZ = OnOneStreet(points.Select(p => p.X));
+            var alongX = OnOneStreet(points.Select(p => p.Z));
             Assert.True(alongZ || alongX, $"{f.Entity.Name}: patrol points {string.Join(", ", points)} are not on one street");
             Assert.True(MathUtil.HorizontalDistance(f.Transform.Position, points[0]) < 0.01f, $"{f.Entity.Name} does not start at its first point");
         }
+    }
+
+    private bool OnOneStreet(IEnumerable<float> across)
+    {
+        var values = across.ToArray();
+        var centre = MathF.Round(values[0] / Grid.Spacing) * Grid.Spacing;
+        return values.All(v => MathF.Abs(v - centre) <= Grid.CurbOffset);
     }
 
     [Fact]

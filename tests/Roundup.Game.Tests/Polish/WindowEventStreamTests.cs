@@ -11,9 +11,8 @@ namespace Roundup.Game.Tests.Polish;
 /// not there), whatever sound hardware the machine has.
 /// </summary>
 [Collection(nameof(DisplayEnvironment))]
-public sealed class WindowEventStreamTests : IDisposable
+public sealed class WindowEventStreamTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>, IDisposable
 {
-    private readonly VirtualDisplay display = new();
     private readonly TempDir home = new();
 
     public static TheoryData<string, string> Devices => new()
@@ -50,11 +49,26 @@ public sealed class WindowEventStreamTests : IDisposable
         }
     }
 
-    public void Dispose()
+    [Fact]
+    public void A_window_run_with_a_fixed_delta_plays_a_script_as_the_headless_run_does()
     {
-        home.Dispose();
-        display.Dispose();
+        var screen = display.Require();
+        home.Write(".asoundrc", "pcm.!default { type null }\n");
+        var script = home.Write("drive.json", """
+            [ { "frame": 2, "press": "start" }, { "frame": 3, "down": "W" }, { "frame": 3, "down": "D" },
+              { "frame": 75, "up": "D" }, { "frame": 150, "up": "W" } ]
+            """);
+        string[] args = ["--scene", "1", "--frames", "180", "--dt", "0.016666668", "--input", script, "--events", "-", "--trace", "Player", "--trace-every", "20"];
+
+        var window = RoundupProcess.RunWithEnvironment(new Dictionary<string, string> { ["DISPLAY"] = screen, ["HOME"] = home.Path }, args);
+        var headless = RoundupProcess.Run(["--headless", .. args]);
+
+        Assert.True(window.ExitCode == 0, window.ToString());
+        Assert.Contains("\"name\":\"Player\"", headless.Stdout);
+        Assert.Equal(headless.Stdout, window.Stdout);
     }
+
+    public void Dispose() => home.Dispose();
 
     private static JsonDocument ParseOrFail(string line, string device, ProcessResult result)
     {

@@ -94,14 +94,18 @@ public sealed class CameraRadarTests
     }
 
     [Fact]
-    public void A_later_resize_is_not_followed()
+    public void Fullscreen_and_back_places_the_square_for_each_size()
     {
         var (world, radar, _) = Radar();
         world.Step();
         world.Engine.Screen.Resize(1920, 1080);
         world.Step();
+        Assert.Equal(new Vector2(144, 936), radar.MapCenter);
 
+        world.Engine.Screen.Resize(1280, 720);
+        world.Step();
         Assert.Equal(new Vector2(96, 624), radar.MapCenter);
+        Assert.Equal(192f, radar.MapWidth);
     }
 
     [Theory]

@@ -71,6 +71,16 @@ public sealed class BadInputTests : IDisposable
         { """[ { "frame": 1 } ]""", "s.json:1: step 0: the step has no action" },
         { """[ 5 ]""", "s.json:1: step 0: expected an object" },
         { new string('[', 5000) + new string(']', 5000), "s.json:1: nested too deeply" },
+
+        // One defined name, spelt exactly: enum parsing would take a list ("A, B" is C) or a number.
+        { """[ { "frame": 1, "key": "A, B" } ]""", "s.json:1: step 0: unknown key name \"A, B\"" },
+        { """[ { "frame": 1, "down": "A,B" } ]""", "s.json:1: step 0: unknown key name \"A,B\"" },
+        { """[ { "frame": 1, "key": "65" } ]""", "s.json:1: step 0: unknown key name \"65\"" },
+        { """[ { "frame": 1, "key": " W" } ]""", "s.json:1: step 0: unknown key name \" W\"" },
+        { """[ { "frame": 1, "key": "w" } ]""", "s.json:1: step 0: unknown key name \"w\"" },
+        { """[ { "frame": 1, "key": "Null" } ]""", "s.json:1: step 0: unknown key name \"Null\"" },
+        { $$"""[ { "frame": 1, "key": "{{new string('K', 100_000)}}" } ]""", $"s.json:1: step 0: unknown key name \"{new string('K', 64)}... (100,000 characters)\" (names like" },
+        { $$"""[ { "frame": 1, "{{new string('x', 100_000)}}": 1 } ]""", $"s.json:1: step 0: unknown key \"{new string('x', 64)}... (100,000 characters)\" (expected one of" },
     };
 
     [Theory]
@@ -83,6 +93,37 @@ public sealed class BadInputTests : IDisposable
 
         Assert.Equal(2, run.ExitCode);
         Assert.StartsWith("roundup: " + expected, Assert.Single(run.StderrLines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_script_that_is_a_fifo_a_device_or_over_the_size_limit_is_refused_unread()
+    {
+        HostileContentTests.MakeFifo(Path.Combine(dir.Path, "fifo.json"));
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "zero.json"), "/dev/zero");
+        using (var big = File.Create(Path.Combine(dir.Path, "big.json")))
+        {
+            big.SetLength((4 << 20) + 1);
+        }
+
+        var fifo = RoundupProcess.RunIn(dir.Path, "--headless", "--frames", "1", "--input", "fifo.json");
+        var zero = RoundupProcess.RunIn(dir.Path, "--headless", "--frames", "1", "--input", "zero.json");
+        var large = RoundupProcess.RunIn(dir.Path, "--headless", "--frames", "1", "--input", "big.json");
+
+        Assert.Equal((2, "roundup: fifo.json: cannot read the input script: it is a FIFO, device or socket, not a plain file"), (fifo.ExitCode, Assert.Single(fifo.StderrLines)));
+        Assert.Equal((2, "roundup: zero.json: cannot read the input script: it is a FIFO, device or socket, not a plain file"), (zero.ExitCode, Assert.Single(zero.StderrLines)));
+        Assert.Equal((2, "roundup: big.json: the input script is 4,194,305 bytes, over the limit of 4 MiB"), (large.ExitCode, Assert.Single(large.StderrLines)));
+    }
+
+    [Fact]
+    public void A_button_name_that_is_not_shown_is_cut_in_the_message()
+    {
+        dir.Write("s.json", $$"""[ { "frame": 2, "press": "{{new string('P', 100_000)}}" } ]""");
+
+        var run = RoundupProcess.RunIn(dir.Path, "--headless", "--frames", "5", "--input", "s.json");
+
+        Assert.Equal(3, run.ExitCode);
+        var line = Assert.Single(run.StderrLines);
+        Assert.EndsWith($"press \"{new string('P', 64)}... (100,000 characters)\"): no button \"{new string('P', 64)}... (100,000 characters)\" is shown", line);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public static class InProcessGame
     public static CaseOutcome Run(string contentRoot, int scene, int frames, float delta = 1f / 60f)
     {
         var loader = new ContentLoader(contentRoot, [typeof(GameSession).Assembly], "content");
-        var errors = loader.Check();
+        var errors = GameContent.Check(loader);
         if (errors.Count > 0)
         {
             return new CaseOutcome(errors, 0, 0);

@@ -120,9 +120,14 @@ public sealed class ShippedScreensTests : IDisposable
         host.Step();
         Assert.True(scene.Find("Player")!.GetComponent<VehicleController>()!.Control);
         Assert.NotNull(scene.Find("PlayHud"));
-        Assert.Equal("pau", engine.Ui.Focused?.Operation);
 
+        // In play the pause button has a key of its own and keeps out of the focus: Enter does not pause.
+        Assert.Null(engine.Ui.Focused);
         Press(Key.Enter);
+        host.Step();
+        Assert.Equal(1f, engine.Time.TimeScale);
+
+        Press(Key.Escape);
         host.Step();
         Assert.Equal(0f, engine.Time.TimeScale);
         Assert.Equal("resu", engine.Ui.Focused?.Operation);

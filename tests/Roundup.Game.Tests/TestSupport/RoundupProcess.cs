@@ -56,8 +56,7 @@ public static class RoundupProcess
         return new ProcessResult(process.ExitCode, stdout.ToArray(), stderr.Result);
     }
 
-    /// <summary>The dotnet host that runs roundup.dll: the one running the tests where it can be found.</summary>
-    public static string DotnetHost()
+    internal static string DotnetHost()
     {
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
         {

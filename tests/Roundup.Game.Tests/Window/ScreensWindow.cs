@@ -75,8 +75,10 @@ public static class ScreensWindow
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-n");
             start.ArgumentList.Add(System.Security.Cryptography.RandomNumberGenerator.GetInt32(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // No reset when the display check's connection, the first client, closes: the window would
+            // find the server mid-reset and fail to open.
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add($"-screen 0 {screen}x24");
+            start.ArgumentList.Add($"-screen 0 {screen}x24 -noreset");
             start.ArgumentList.Add(DotnetHost());
         }
 

@@ -6,7 +6,9 @@ namespace Roundup.Game.Tests.Window;
 /// <summary>
 /// A display for window runs: the one in DISPLAY when it opens, else an Xvfb server of our own
 /// (what xvfb-run starts), kept for the test class and stopped after it. One server for all runs
-/// saves its start-up each time and the display-number race of parallel xvfb-run calls.
+/// saves its start-up each time and the display-number race of parallel xvfb-run calls. The server
+/// does not reset when its last client leaves: a game starting as the one before it ends (or just
+/// after the display check's own connection closes) would find it mid-reset and fail to open.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -14,8 +16,13 @@ public sealed class VirtualDisplay : IDisposable
     private readonly Process? server;
 
     public VirtualDisplay()
+        : this(null)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current && WindowHost.CheckDisplay() is null)
+    }
+
+    private VirtualDisplay(string? screen)
+    {
+        if (screen is null && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current && WindowHost.CheckDisplay() is null)
         {
             Display = current;
             return;
@@ -35,7 +42,7 @@ public sealed class VirtualDisplay : IDisposable
                 continue;
             }
 
-            var started = Start(xvfb, n);
+            var started = Start(xvfb, n, screen ?? "1280x1024");
             if (started is not null)
             {
                 server = started;
@@ -45,6 +52,9 @@ public sealed class VirtualDisplay : IDisposable
 
         Problem = Display is null ? "no display: Xvfb would not start" : null;
     }
+
+    /// <summary>A server of our own with a screen of <paramref name="screen"/> pixels ("1920x1080"), as only that is sure to have the size.</summary>
+    public static VirtualDisplay OfSize(string screen) => new(screen);
 
     /// <summary>The DISPLAY value to run with, or null when there is none.</summary>
     public string? Display { get; }
@@ -79,7 +89,7 @@ public sealed class VirtualDisplay : IDisposable
         server?.Dispose();
     }
 
-    private static Process? Start(string xvfb, int number)
+    private static Process? Start(string xvfb, int number, string screen)
     {
         var info = new ProcessStartInfo(xvfb)
         {
@@ -87,7 +97,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { $":{number}", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset" })
         {
             info.ArgumentList.Add(a);
         }

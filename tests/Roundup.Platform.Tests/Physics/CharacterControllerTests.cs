@@ -72,4 +72,36 @@ public sealed class CharacterControllerTests
 
         Assert.True(car.Transform.Position.Z < 6f - 1.1f - 2f + 0.1f, $"car at z {car.Transform.Position.Z}");
     }
+
+    [Theory]
+    [InlineData("sunk 0.3 into the road", 0f, 0.8f)]
+    [InlineData("half in a wall and 0.1 in the road", 4.6f, 1f)]
+    public void A_capsule_that_starts_inside_static_geometry_is_moved_out_once_with_a_warning_and_then_moves(string placed, float x, float centreY)
+    {
+        CharacterController? mover = null;
+        var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            PhysicsFixture.Box(s, "Wall", new Vector3(5.5f, 1.5f, 0), new Vector3(1, 3, 40));
+            var e = new Entity("Patrol");
+            e.Transform.Position = new Vector3(x, 0, 0);
+            mover = e.AddComponent<CharacterController>();
+            mover.Radius = 1.1f;
+            mover.Height = 1.6f;
+            mover.Center = new Vector3(0, centreY, 0);
+            s.Add(e);
+        });
+
+        for (var i = 0; i < 20; i++)
+        {
+            mover!.Move(new Vector3(0, 0, 0.5f));
+        }
+
+        var p = mover!.Transform.Position;
+        Assert.True(p.Z > 10f - 0.05f, $"{placed}: moved only to {p}");
+        Assert.True(p.Y + centreY - 1.1f >= -0.001f, $"{placed}: the capsule's bottom is under the road at {p}");
+        Assert.True(p.X + 1.1f <= 5f + 0.001f, $"{placed}: the capsule is still in the wall at {p}");
+        var warning = Assert.Single(f.Log);
+        Assert.StartsWith("Warning: 'Patrol': its character shape was ", warning);
+    }
 }

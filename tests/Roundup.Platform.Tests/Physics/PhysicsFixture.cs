@@ -11,7 +11,11 @@ internal sealed class PhysicsFixture
 {
     public PhysicsFixture(Action<Scene> build, float delta = 1f / 60f)
     {
-        Engine = new Engine(new EngineOptions { Scenes = new DelegateSceneSource(("physics", build)) });
+        Engine = new Engine(new EngineOptions
+        {
+            Scenes = new DelegateSceneSource(("physics", build)),
+            LogWriter = (level, text) => Log.Add($"{level}: {text}"),
+        });
         Scene = Engine.LoadNow(0);
         Host = new HeadlessHost(Engine, delta);
     }
@@ -21,6 +25,8 @@ internal sealed class PhysicsFixture
     public Scene Scene { get; }
 
     public HeadlessHost Host { get; }
+
+    public List<string> Log { get; } = [];
 
     public void Run(int frames) => Host.Run(frames);
 
