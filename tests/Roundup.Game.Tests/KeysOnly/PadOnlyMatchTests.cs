@@ -53,6 +53,11 @@ public sealed class PadOnlyMatchTests
         // Every capture froze play under its busted panel, and one press of A went on from each panel.
         MatchTimeline.FromJsonLines(match.EventLines).AssertSevenCapturesEachFrozeAndResumed();
         Assert.All(player.Notes, n => Assert.Equal("confirm x1", n));
+
+        // Every button, from the menu's play to the last busted panel's, was pressed by A.
+        Assert.All(match.Clicks, c => Assert.Equal("pad", c.By));
+        Assert.Equal(["warxapr", "start"], match.Clicks.Take(2).Select(c => c.Op));
+        Assert.Equal(6, match.Clicks.Count(c => c.Op == "Bimagebtn"));
     }
 
     /// <summary>A loaded machine's frames: mostly 17 to 50 ms, now and then a hitch of a third of a second.</summary>

@@ -26,6 +26,7 @@ public sealed class TracedMatch
     private readonly List<int> counts = [];
     private readonly List<string> caught = [];
     private readonly List<string> others = [];
+    private readonly List<(string Op, string By)> clicks = [];
 
     /// <summary>Scene indices in the order their scene events came.</summary>
     public IReadOnlyList<int> Scenes => scenes;
@@ -57,6 +58,9 @@ public sealed class TracedMatch
 
     public int Lines { get; private set; }
 
+    /// <summary>The buttons pressed, by operation, and what pressed each (key, pad, mouse, back).</summary>
+    public IReadOnlyList<(string Op, string By)> Clicks => clicks;
+
     /// <summary>Every line but the trace's, as written: scenes, time scale, match, log.</summary>
     public IReadOnlyList<string> EventLines => others;
 
@@ -86,6 +90,9 @@ public sealed class TracedMatch
                     counts.Add(count);
                 }
 
+                break;
+            case "click":
+                clicks.Add((root.GetProperty("op").GetString() ?? "", root.GetProperty("by").GetString() ?? ""));
                 break;
             case "entity":
                 See(root);
