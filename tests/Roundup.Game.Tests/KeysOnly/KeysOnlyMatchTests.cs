@@ -44,6 +44,7 @@ public sealed class KeysOnlyMatchTests : IDisposable
         var report = string.Create(CultureInfo.InvariantCulture,
             $"{match}; play to end {keys.PlaySeconds:F1} s real time, {keys.Frames.Describe()}; freezes {player.Freezes}: [{string.Join(", ", player.Notes)}]; recoveries {player.Chase.Recoveries}; taps [{string.Join(' ', keys.Taps)}]; caught [{string.Join(' ', match.Caught)}]");
         TestContext.Current.TestOutputHelper?.WriteLine(report);
+        TestContext.Current.TestOutputHelper?.WriteLine("events but the match's and the trace's:\n" + string.Join('\n', match.EventLines.Where(l => !l.Contains("\"type\":\"match\"", StringComparison.Ordinal))));
         TestContext.Current.TestOutputHelper?.WriteLine("every half second of play: frame, position, yaw, speed, mode, target, keys held\n" + string.Join('\n', keys.Drive));
 
         // Played, not driven: the menu came first and left only on a key, then play, then the won scene.

@@ -24,13 +24,14 @@ public sealed class MatchPlayer(ChaseController chase)
     private bool backThisFreeze;
     private Sighting? spawn;
     private double? playSince;
+    private int freeze;
 
     public ChaseController Chase => chase;
 
     /// <summary>Whether the car has moved since the play scene loaded: START was pressed.</summary>
     public bool Started { get; private set; }
 
-    /// <summary>Freezes met in play and what closed each ("enter x1", "enter x2", "back after 3", ...).</summary>
+    /// <summary>Freezes met in play and what closed each ("confirm x1", "confirm x2", "back after 3 confirms", ...).</summary>
     public IReadOnlyList<string> Notes => notes;
 
     public int Freezes { get; private set; }
@@ -62,16 +63,18 @@ public sealed class MatchPlayer(ChaseController chase)
             Started = true;
         }
 
-        if (match.TimeScale == 0f && Started)
-        {
-            return Frozen(now);
-        }
-
-        if (!double.IsNaN(frozenSince))
+        // A freeze ends when play resumes or another one begins (read in the same batch of lines).
+        if (!double.IsNaN(frozenSince) && (match.TimeScale != 0f || match.Freezes != freeze))
         {
             notes.Add(backThisFreeze ? $"back after {tapsThisFreeze.ToString(CultureInfo.InvariantCulture)} confirms" : $"confirm x{tapsThisFreeze.ToString(CultureInfo.InvariantCulture)}");
             frozenSince = double.NaN;
             chase.Pause();
+        }
+
+        if (match.TimeScale == 0f && Started)
+        {
+            freeze = match.Freezes;
+            return Frozen(now);
         }
 
         // The start screen: confirm once it has shown, then drive and see whether the car moves;
@@ -101,7 +104,7 @@ public sealed class MatchPlayer(ChaseController chase)
         }
 
         // Let the panel show for a moment, as a player reads it.
-        if (now - frozenSince < 0.3 || now - lastTap < RetrySeconds)
+        if (now - frozenSince < 0.3 || (tapsThisFreeze > 0 && now - lastTap < RetrySeconds))
         {
             return PlayerMove.Idle;
         }

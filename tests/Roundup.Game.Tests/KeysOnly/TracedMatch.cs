@@ -39,6 +39,9 @@ public sealed class TracedMatch
     /// <summary>The time scale last reported: 0 while a panel freezes play.</summary>
     public float TimeScale { get; private set; } = 1f;
 
+    /// <summary>How many times play froze: two freezes read at once (a hint closed, a capture in the next frames) stay two.</summary>
+    public int Freezes { get; private set; }
+
     /// <summary>The fugitive counts the play scene's match events reported: the first, then each fall.</summary>
     public IReadOnlyList<int> Counts => counts;
 
@@ -81,6 +84,7 @@ public sealed class TracedMatch
                 break;
             case "timescale":
                 TimeScale = root.GetProperty("value").GetSingle();
+                Freezes += TimeScale == 0f ? 1 : 0;
                 break;
             case "match" when Scene == MatchState.PlayScene:
                 var count = root.GetProperty("ecount").GetInt32();
