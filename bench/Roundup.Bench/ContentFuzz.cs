@@ -62,7 +62,7 @@ public static class ContentFuzz
         }
 
         Console.WriteLine($"log of every case that was not a clean answer: {log}");
-        return results.Any(r => r.Verdict is FuzzVerdict.Crashed or FuzzVerdict.Hung or FuzzVerdict.LostData) ? 1 : 0;
+        return results.Any(r => r.Verdict is not (FuzzVerdict.RefusedCleanly or FuzzVerdict.RanFine)) ? 1 : 0;
     }
 
     private static string Table(List<(FuzzCategory Category, FuzzVerdict Verdict)> results, int seed, int count, int frames, TimeSpan took)
@@ -71,8 +71,8 @@ public static class ContentFuzz
         text.AppendLine(CultureInfo.InvariantCulture, $"Content fuzz, seed {seed}: {count} content folders, {frames} autopilot frames each, {took.TotalMinutes:F1} min");
         text.AppendLine(CultureInfo.InvariantCulture, $"(dotnet run -c Release --project bench/Roundup.Bench -- fuzz-content {count} --seed {seed})");
         text.AppendLine();
-        text.AppendLine("| category | cases tried | refused cleanly | ran fine | refused unclearly | crashed | hung | lost data |");
-        text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+        text.AppendLine("| category | cases tried | refused cleanly | ran fine | refused unclearly | crashed | hung | lost data | not set up |");
+        text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
         foreach (var category in Categories.Cast<FuzzCategory?>().Append(null))
         {
             var rows = results.Where(r => category is null || r.Category == category).ToList();

@@ -15,6 +15,9 @@ public sealed class Siren : Component, IFrame
 {
     public const Key ToggleKey = Key.H;
 
+    /// <summary>The pad's X (left face button) does what H does.</summary>
+    public const GamepadButton ToggleButton = GamepadButton.RightFaceLeft;
+
     public VehicleController? Car;
 
     public AudioSource? Source;
@@ -36,7 +39,7 @@ public sealed class Siren : Component, IFrame
         }
 
         var driving = Car is { Enabled: true, Control: true } && Time.TimeScale > 0f;
-        if (driving && Input.GetKeyDown(ToggleKey))
+        if (driving && (Input.GetKeyDown(ToggleKey) || Input.GetGamepadButtonDown(ToggleButton)))
         {
             On = !On;
         }

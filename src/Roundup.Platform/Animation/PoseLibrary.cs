@@ -17,10 +17,10 @@ public static class PoseLibrary
     /// <summary>How long the fall takes before the figure lies still.</summary>
     public const float FallDuration = 0.9f;
 
-
+    /// <summary>Every clip the library can play, for content checks and their messages.</summary>
     public static IReadOnlyList<string> Names { get; } = [Walk, Sprint, HandsUp, IdleNeck, WaveNo, FallBack];
 
-    public static bool Knows(string clip) => clip is Walk or Sprint or HandsUp or IdleNeck or WaveNo or FallBack;
+    public static bool Knows(string clip) => Names.Contains(clip);
 
     /// <summary>The pose of a clip at a time; an unknown or missing clip stands at rest.</summary>
     public static Pose Sample(string? clip, float time) => clip switch

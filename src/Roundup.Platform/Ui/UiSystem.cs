@@ -23,6 +23,7 @@ public sealed class UiSystem
     private readonly List<Button> live = [];
     private long registrations;
     private bool focusDropped;
+    private Button? droppedFocus;
     private Button? focusBeforeModal;
 
     internal UiSystem(Engine engine) => this.engine = engine;
@@ -82,6 +83,7 @@ public sealed class UiSystem
             Focused.Focused = false;
             Focused = null;
             focusDropped = true;
+            droppedFocus = b;
         }
     }
 
@@ -122,10 +124,13 @@ public sealed class UiSystem
             }
         }
 
+        // The panel's opener may have hidden the focused button already (the menu hides its own).
         if (ModalShown && !wasModal)
         {
-            focusBeforeModal = Focused is { Modal: false } ? Focused : null;
+            focusBeforeModal = (Focused ?? droppedFocus) is { Modal: false } before ? before : null;
         }
+
+        droppedFocus = null;
 
         var input = engine.Input;
         Button? clicked = null;
@@ -216,11 +221,18 @@ public sealed class UiSystem
 
     private bool IsFocusable(Button b) => b.Focusable && live.Contains(b);
 
-    // New buttons take a free focus, and a new modal button takes it from anything; when the focused
-    // one went away and nothing new came, the button that had it before a modal panel, or else the
-    // first shown, takes it, so the keyboard never loses its place.
+    // A closed modal panel hands the focus back to the button that had it before; otherwise new
+    // buttons take a free focus, a new modal button takes it from anything, and when the focused one
+    // went away and nothing new came the first shown takes it, so the keyboard never loses its place.
     private void FocusNewButtons(bool lostFocus, bool modalClosed)
     {
+        if (modalClosed && Focused is null && focusBeforeModal is { } before && IsFocusable(before))
+        {
+            focusBeforeModal = null;
+            SetFocus(before);
+            return;
+        }
+
         Button? firstNew = null;
         foreach (var b in live)
         {
@@ -237,21 +249,10 @@ public sealed class UiSystem
             return;
         }
 
-        if (Focused is not null || !(lostFocus || modalClosed))
-        {
-            return;
-        }
-
-        if (modalClosed && focusBeforeModal is { } before && IsFocusable(before))
-        {
-            SetFocus(before);
-        }
-        else if (live.Find(IsFocusable) is { } first)
+        if (Focused is null && lostFocus && live.Find(IsFocusable) is { } first)
         {
             SetFocus(first);
         }
-
-        focusBeforeModal = null;
     }
 
     private void MoveFocus(InputState input)

@@ -102,14 +102,29 @@ public sealed class XdoTool(string display)
     /// <summary>A click as xdotool makes it: press and release within microseconds, usually inside one frame.</summary>
     public void Click(int button = 1) => Must("click", button.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The window's size as the X server has it.</summary>
-    public (int Width, int Height) WindowSize(string window)
+    /// <summary>The window's place and size as the X server has it.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(string window)
     {
         var (status, output) = Run("getwindowgeometry", "--shell", window);
         Assert.True(status == 0, $"xdotool getwindowgeometry {window}: {output}");
         var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
-        return (int.Parse(values["WIDTH"], CultureInfo.InvariantCulture), int.Parse(values["HEIGHT"], CultureInfo.InvariantCulture));
+            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Saves the whole screen as an 8-bit RGB PNG (imagemagick's import).</summary>
+    public void ScreenShot(string path)
+    {
+        var start = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-window", "root", "-depth", "8", "png24:" + path })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = Display;
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)) && process.ExitCode == 0, $"import -window root failed: {error}");
     }
 
     private void Must(params string[] args)

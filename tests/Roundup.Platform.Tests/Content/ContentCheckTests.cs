@@ -17,6 +17,10 @@ public sealed class ContentCheckTests
         { """{ "type": "CharacterController", "Radius": -0.5 }""", "(CharacterController).Radius: a character controller's radius must be more than 0, got -0.5" },
         { """{ "type": "CharacterController", "SkinWidth": -1 }""", "(CharacterController).SkinWidth: a character controller's skin width must be 0 or more, got -1" },
         {
+            """{ "type": "CharacterController", "Radius": 1.1, "Height": 1.6, "Center": [0, 0.8, 0] }""",
+            "(CharacterController).Height: Height 1.6 is less than twice Radius 1.1: the capsule would reach 0.3 below Center - Height / 2"
+        },
+        {
             """{ "type": "ClipAnimation", "Clips": ["Move_Walk"] }""",
             "(ClipAnimation).Clips: no animation clip 'Move_Walk' in the clip library (it has Move_Walk225, Move_Sprint450, Please_Hands, Idle_Combat_Neck, No_Hands, Falling_Back)"
         },

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Roundup.Game.Tests.Reliability.Fuzz;
 
@@ -49,6 +50,23 @@ public sealed class FuzzFolder : IDisposable
         }
 
         Write(relative, text[..at] + replacement + text[(at + old.Length)..]);
+    }
+
+    /// <summary>
+    /// Sets the first <paramref name="field"/> after <paramref name="after"/> (a number, an array or
+    /// a word) to <paramref name="value"/>, whatever it is now: others edit the shipped values.
+    /// </summary>
+    public void SetField(string relative, string field, string value, string after = "")
+    {
+        var text = Read(relative);
+        var from = after.Length == 0 ? 0 : text.IndexOf(after, StringComparison.Ordinal);
+        var match = from < 0 ? System.Text.RegularExpressions.Match.Empty : new Regex($"\"{Regex.Escape(field)}\": (\\[\\[[^\\n]*?\\]\\]|\\[[^\\]]*\\]|[^,\\n}}]+)").Match(text, from);
+        if (!match.Success)
+        {
+            throw new InvalidOperationException($"{relative} has no {field}{(after.Length > 0 ? " after " + after : "")} to set");
+        }
+
+        Write(relative, text[..match.Index] + $"\"{field}\": {value}" + text[(match.Index + match.Length)..]);
     }
 
     /// <summary>Puts a symbolic link at <paramref name="relative"/> (replacing what is there) pointing at <paramref name="target"/>.</summary>

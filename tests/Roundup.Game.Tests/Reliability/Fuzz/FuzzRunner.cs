@@ -47,7 +47,15 @@ public sealed class FuzzRunner
     public (FuzzVerdict Verdict, string Why) Run(FuzzCase fuzzCase)
     {
         using var folder = new FuzzFolder(shipped);
-        fuzzCase.Prepare(folder);
+        try
+        {
+            fuzzCase.Prepare(folder);
+        }
+        catch (InvalidOperationException ex)
+        {
+            return (FuzzVerdict.NotSetUp, ex.Message);
+        }
+
         var options = (fuzzCase.Options ?? []).Select(o => o == "{script}" ? folder.Script : o).ToList();
         if (fuzzCase.CommandLineOnly)
         {
@@ -56,13 +64,13 @@ public sealed class FuzzRunner
                 .Concat(own ? ["--events", folder.Events] : []).ToList();
             var run = ProgramRun.Start(folder.Root, args, Timeout);
             var ranFrames = run.Status == 0 && !options.Contains("--help") && !options.Contains("--check-content");
-            return FuzzJudge.Judge(run, own && ranFrames ? folder.Events : null);
+            return FuzzJudge.Judge(run, own && ranFrames ? folder.Events : null, folder.Content);
         }
 
         var check = ProgramRun.Start(folder.Root, ["--check-content", "--content", folder.Content], Timeout);
         if (check.Status != 0)
         {
-            return FuzzJudge.Judge(check, null);
+            return FuzzJudge.Judge(check, null, folder.Content);
         }
 
         List<string> play =
@@ -71,7 +79,7 @@ public sealed class FuzzRunner
             "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--content", folder.Content, "--events", folder.Events, .. options,
         ];
         var played = ProgramRun.Start(folder.Root, play, Timeout);
-        var verdict = FuzzJudge.Judge(played, folder.Events);
+        var verdict = FuzzJudge.Judge(played, folder.Events, folder.Content);
 
         // The check passed, so the content must load: a refusal now is the loader disagreeing with itself.
         if (verdict.Verdict == FuzzVerdict.RefusedCleanly && fuzzCase.Category != FuzzCategory.Scripts)

@@ -20,4 +20,7 @@ public enum FuzzVerdict
 
     /// <summary>Ran, but the events file is not whole JSON lines.</summary>
     LostData,
+
+    /// <summary>Not run: the shipped content no longer has what the case edits (the case needs updating).</summary>
+    NotSetUp,
 }

@@ -107,11 +107,11 @@ public static class PathCases
             case 2:
                 var digits = Pick(random, [400, 100_000, 2_000_000]);
                 return new(FuzzCategory.Sizes, $"a number of {digits:N0} digits", f =>
-                    f.Replace("scenes/play/city.json", "\"Spacing\": 60", $"\"Spacing\": 6{new string('0', digits)}"));
+                    f.SetField("scenes/play/city.json", "Spacing", $"6{new string('0', digits)}"));
             case 3:
                 var count = Pick(random, [1_000, 100_000, 400_000]);
                 return new(FuzzCategory.Sizes, $"ParkBlocks of {count:N0} cells", f =>
-                    f.Replace("scenes/play/city.json", "\"ParkBlocks\": [[1, 4], [4, 1]]", $"\"ParkBlocks\": [{string.Join(", ", Enumerable.Repeat("[1, 4]", count))}]"));
+                    f.SetField("scenes/play/city.json", "ParkBlocks", $"[{string.Join(", ", Enumerable.Repeat("[1, 4]", count))}]"));
             case 4:
                 // Apart, on the ground: many bodies, not one heap (a heap of thousands is slow physics, not a fault).
                 var crates = Pick(random, [500, 2_000, 5_000]);
@@ -128,7 +128,7 @@ public static class PathCases
             default:
                 var key = Pick(random, [1_000, 100_000, 2_000_000]);
                 return new(FuzzCategory.Sizes, $"a key of {key:N0} characters", f =>
-                    f.Replace("scenes/play/city.json", "\"Spacing\": 60", $"\"Spacing\": 60, \"{new string('k', key)}\": 1"));
+                    f.SetField("scenes/play/city.json", "Spacing", $"60, \"{new string('k', key)}\": 1"));
         }
     }
 

@@ -24,16 +24,16 @@ public static partial class RuleCases
     private static readonly string[] Clips = ["Move_Walk", "", "move_walk225", "Move_Walk225 ", "Falling_Back, No_Hands", "A", new string('c', 5000)];
     private static readonly string[] ClipTemplates = ["templates/PedestrianWalker.json", "templates/Pedestrian.json", "templates/Fugitive.json", "templates/Shooter.json"];
 
-    private static readonly (string File, string Old, string Field)[] Colliders =
+    private static readonly (string File, string Type, string Field)[] Colliders =
     [
-        ("templates/Crate.json", "\"Size\": [1.2, 1.2, 1.2]", "Size"),
-        ("templates/Barrier.json", "\"Size\": [4, 1.2, 0.6]", "Size"),
-        ("scenes/play.json", "\"Size\": [1.9, 1.4, 4.3]", "Size"),
-        ("templates/Bullet.json", "\"Radius\": 0.15", "Radius"),
-        ("templates/Fugitive.json", "\"Radius\": 0.6", "Radius"),
-        ("templates/Pedestrian.json", "\"Height\": 1.8", "Height"),
-        ("templates/PatrolCar.json", "\"Radius\": 1.1", "Radius"),
-        ("templates/PatrolCar.json", "\"Height\": 1.6", "Height"),
+        ("templates/Crate.json", "BoxCollider", "Size"),
+        ("templates/Barrier.json", "BoxCollider", "Size"),
+        ("scenes/play.json", "BoxCollider", "Size"),
+        ("templates/Bullet.json", "SphereCollider", "Radius"),
+        ("templates/Fugitive.json", "CapsuleCollider", "Radius"),
+        ("templates/Pedestrian.json", "CapsuleCollider", "Height"),
+        ("templates/PatrolCar.json", "CharacterController", "Radius"),
+        ("templates/PatrolCar.json", "CharacterController", "Height"),
     ];
 
     private static readonly string[] BoxSizes = ["[0, 1, 1]", "[-1, 1, 1]", "[1, 1, 0]", "[1e-30, 1, 1]", "[0, 0, 0]", "[3e38, 3e38, 3e38]", "[1, 1]", "[1, 1, 1, 1]"];
@@ -70,10 +70,10 @@ public static partial class RuleCases
         var description = $"CityGrid.{field} = {value}" + (second is null ? "" : $", {second} = {secondValue}");
         return new(FuzzCategory.CityNumbers, description, f =>
         {
-            SetField(f, City, field, value);
+            f.SetField(City, field, value);
             if (second is not null)
             {
-                SetField(f, City, second, secondValue);
+                f.SetField(City, second, secondValue);
             }
         });
     }
@@ -99,9 +99,9 @@ public static partial class RuleCases
                         : DefaultClipValue().Replace(text, $"\"DefaultClip\": \"{clip}\"", 1));
                 });
             case 2:
-                var (file, old, name) = Colliders[random.Next(Colliders.Length)];
+                var (file, type, name) = Colliders[random.Next(Colliders.Length)];
                 var size = name == "Size" ? BoxSizes[random.Next(BoxSizes.Length)] : Lengths[random.Next(Lengths.Length)];
-                return new(FuzzCategory.GameChecks, $"{file} collider {name} = {size}", f => f.Replace(file, old, $"\"{name}\": {size}"));
+                return new(FuzzCategory.GameChecks, $"{file} {type}.{name} = {size}", f => f.SetField(file, name, size, after: $"\"type\": \"{type}\""));
             case 3:
                 var key = AddressKeys[random.Next(AddressKeys.Length)];
                 var address = Addresses[random.Next(Addresses.Length)];
@@ -134,18 +134,6 @@ public static partial class RuleCases
                     }
                 });
         }
-    }
-
-    private static void SetField(FuzzFolder folder, string file, string field, string value)
-    {
-        var text = folder.Read(file);
-        var pattern = new Regex($"\"{field}\": (\\[\\[[^\\n]*?\\]\\]|\\[[^\\]]*\\]|[^,\\n]+)");
-        if (!pattern.IsMatch(text))
-        {
-            throw new InvalidOperationException($"{file} has no {field}");
-        }
-
-        folder.Write(file, pattern.Replace(text, $"\"{field}\": {value}", 1));
     }
 
     private static string Cut(string s) => s.Length > 40 ? s[..40] + string.Create(CultureInfo.InvariantCulture, $"... ({s.Length} chars)") : s;
