@@ -10,26 +10,26 @@ namespace Roundup.Game.Tests.KeysOnly;
 public sealed class TraceFeed
 {
     private readonly EventLog log;
-    private readonly StringWriter text = new() { NewLine = "\n" };
+    private readonly MemoryStream bytes = new();
     private readonly JsonLinesEventSink format;
     private int next;
 
     public TraceFeed(EventLog log)
     {
         this.log = log;
-        format = new JsonLinesEventSink(text);
+        format = new JsonLinesEventSink(bytes);
     }
 
     public List<string> ReadLines()
     {
-        var lines = new List<string>();
         for (; next < log.All.Count; next++)
         {
-            text.GetStringBuilder().Clear();
             format.Write(log.All[next]);
-            lines.Add(text.ToString().TrimEnd('\n'));
         }
 
-        return lines;
+        format.Flush();
+        var text = JsonLinesEventSink.Utf8.GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
+        bytes.SetLength(0);
+        return [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries)];
     }
 }
