@@ -7,7 +7,7 @@ namespace Roundup.Platform.Content;
 /// symbolic link is resolved, and no larger than a stated limit. Everything the loader reads, and
 /// every texture and sound file it hands on, goes through here first.
 /// </summary>
-public sealed class ContentPaths
+internal sealed class ContentPaths
 {
     /// <summary>Largest JSON file read as content (the shipped ones are a few tens of KiB).</summary>
     public const long JsonLimit = 4L << 20;
