@@ -1,4 +1,3 @@
-using Roundup.Platform.Content;
 using Roundup.Platform.Hosting;
 
 namespace Roundup;
@@ -31,7 +30,7 @@ public static class OutputChecks
         {
             for (var j = i + 1; j < files.Count; j++)
             {
-                if (string.Equals(Resolved(files[i].Path), Resolved(files[j].Path), FileNames))
+                if (string.Equals(OutputFile.Resolved(files[i].Path), OutputFile.Resolved(files[j].Path), FileNames))
                 {
                     return $"{files[j].Option}: '{files[j].Path}' is the file of {files[i].Option} too";
                 }
@@ -55,18 +54,5 @@ public static class OutputChecks
         {
             list.Add((option, path));
         }
-    }
-
-    // Every link resolved; a file not made yet is named by its folder's real path.
-    private static string Resolved(string path)
-    {
-        var full = Path.GetFullPath(path);
-        if (FileProbe.RealPath(full) is { } real)
-        {
-            return real;
-        }
-
-        var folder = Path.GetDirectoryName(full);
-        return folder is not null && FileProbe.RealPath(folder) is { } realFolder ? Path.Combine(realFolder, Path.GetFileName(full)) : full;
     }
 }
