@@ -30,7 +30,10 @@ internal static class ScreenshotFile
         // 2D drawing is batched until the frame ends: flush it so the capture holds the UI.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // The file is judged by reading it back, in one line; the library's own warning would be a second.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var exported = Raylib.ExportImage(image, full);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.UnloadImage(image);
         var problem = Check(full, exported);
         if (problem is not null)

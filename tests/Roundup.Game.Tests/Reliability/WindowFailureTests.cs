@@ -40,7 +40,9 @@ public sealed class WindowFailureTests(VirtualDisplay display) : IClassFixture<V
         var run = RoundupProcess.RunWithEnvironment(new Dictionary<string, string> { ["DISPLAY"] = screen }, "--scene", "1", "--frames", "10", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 4, run.ToString());
-        Assert.Single(run.StderrLines, l => l.StartsWith($"roundup: --screenshot: cannot write '{shot}': ", StringComparison.Ordinal));
+        // One line of ours; the sound device may add its own, the image library none.
+        Assert.StartsWith($"roundup: --screenshot: cannot write '{shot}': ", Assert.Single(run.StderrLines, l => l.StartsWith("roundup:", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.DoesNotContain("FILEIO", run.Stderr, StringComparison.Ordinal);
         Assert.Equal("/dev/full", new FileInfo(shot).LinkTarget);
     }
 }
