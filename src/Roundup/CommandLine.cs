@@ -12,7 +12,7 @@ public sealed class CommandLine
 
     public int Scene { get; private set; }
 
-    public int Seed { get; private set; }
+    public long Seed { get; private set; }
 
     public float Delta { get; private set; } = 1f / 60f;
 
@@ -57,6 +57,7 @@ public sealed class CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var line = new CommandLine();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -70,7 +71,7 @@ public sealed class CommandLine
                 case "--help" or "-h": line.Help = true; break;
                 case "--frames": line.Frames = Integer(arg, Value(args, ref i), min: 0); break;
                 case "--scene": line.Scene = Integer(arg, Value(args, ref i), min: 0); break;
-                case "--seed": line.Seed = Integer(arg, Value(args, ref i), min: int.MinValue); break;
+                case "--seed": line.Seed = Whole64(arg, Value(args, ref i)); break;
                 case "--dt":
                     line.Delta = Seconds(arg, Value(args, ref i));
                     line.DeltaGiven = true;
@@ -85,6 +86,12 @@ public sealed class CommandLine
                 case "--trace-every": line.TraceEvery = Integer(arg, Value(args, ref i), min: 1); break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)");
+            }
+
+            // Which of two values was meant cannot be known: say so rather than take the last.
+            if (arg != "--trace" && !given.Add(arg == "-h" ? "--help" : arg))
+            {
+                throw new UsageException($"{arg}: given twice");
             }
         }
 
@@ -135,11 +142,16 @@ public sealed class CommandLine
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
         {
-            throw new UsageException(min == int.MinValue ? $"{option}: expected a whole number, got '{value}'" : $"{option}: expected a whole number of {min} or more, got '{value}'");
+            throw new UsageException($"{option}: expected a whole number of {min} or more, got '{value}'");
         }
 
         return n;
     }
+
+    private static long Whole64(string option, string value) =>
+        long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException($"{option}: expected a whole number from {long.MinValue} to {long.MaxValue}, got '{value}'");
 
     private static float Seconds(string option, string value)
     {

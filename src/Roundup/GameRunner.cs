@@ -8,19 +8,36 @@ using Roundup.Platform.Runtime;
 
 namespace Roundup;
 
-/// <summary>One run of the game as the command line asks: check the content, set up the engine, run a host.</summary>
-public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWriter stderr)
+/// <summary>
+/// One run of the game as the command line asks: check the outputs and the content, set up the
+/// engine, run a host. Between frames it writes the frame's events and stops for a signal or an
+/// output that failed, so that whatever ends the run, what was written is whole.
+/// </summary>
+public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWriter stderr, StopSignals? signals = null)
 {
     public const int Ok = 0;
     public const int NoDisplay = 1;
     public const int BadInput = 2;
     public const int StepFailed = 3;
+    public const int OutputFailed = 4;
+
+    /// <summary>A run stopped by a signal exits with this plus the signal's number, as a shell reports it.</summary>
+    public const int SignalBase = 128;
+
+    private JsonLinesEventSink? events;
+    private Engine? engine;
+    private int stoppedBy;
 
     /// <summary>The content folder beside the executable.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public int Run()
     {
+        if (OutputChecks.Problem(options) is { } output)
+        {
+            return Fail(output);
+        }
+
         var root = options.Content ?? DefaultContentRoot;
         if (!Directory.Exists(root))
         {
@@ -66,37 +83,73 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
 
         if (!options.Headless && WindowHost.CheckDisplay() is { } noDisplay)
         {
-            stderr.WriteLine($"roundup: {noDisplay}");
+            stderr.WriteLine(noDisplay);
             return NoDisplay;
         }
 
-        JsonLinesEventSink? sink;
         try
         {
-            sink = OpenEvents();
+            events = OpenEvents();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return Fail($"--events: cannot write '{options.Events}': {ex.Message}");
+            return Fail($"--events: cannot write '{options.Events}': {OutputFile.Reason(ex)}");
         }
 
+        int status;
         try
         {
-            return RunEngine(loader, sink, script);
+            status = RunEngine(loader, events, script);
         }
         finally
         {
-            sink?.Flush();
-            if (options.Events != "-")
-            {
-                sink?.Dispose();
-            }
+            events?.Dispose();
         }
+
+        return Ending(status);
+    }
+
+    // What ended the run decides its status: an output that failed, then a signal, then the game.
+    private int Ending(int status)
+    {
+        if (events?.Failure is { } failure)
+        {
+            var name = options.Events == "-" ? "standard output" : $"'{options.Events}'";
+            stderr.WriteLine($"roundup: --events: cannot write {name}: {OutputFile.Reason(failure)}");
+            status = OutputFailed;
+        }
+
+        if (stoppedBy > 0 && status is Ok)
+        {
+            stderr.WriteLine($"roundup: stopped by {StopSignals.Name(stoppedBy)}");
+            status = SignalBase + stoppedBy;
+        }
+
+        return status;
+    }
+
+    /// <summary>
+    /// Called before every frame: writes the events of the frame before, and says whether to go on
+    /// (not after a stop signal, which quits, or a failed event write).
+    /// </summary>
+    private bool BetweenFrames()
+    {
+        // Read once: a signal arriving in between must not stop the run without its quit.
+        var signal = signals?.Received ?? 0;
+        if (signal > 0)
+        {
+            // The events say how the run ended, stamped with its last frame.
+            stoppedBy = signal;
+            engine?.Quit();
+        }
+
+        events?.Flush();
+        return signal == 0 && events?.Failure is null;
     }
 
     private int RunEngine(ContentLoader loader, JsonLinesEventSink? sink, ScriptedInput? script)
     {
-        var engine = new Engine(new EngineOptions
+        var engine = this.engine = new Engine(new EngineOptions
         {
             Scenes = loader,
             Seed = options.Seed,
@@ -123,7 +176,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         recorder?.Attach(engine);
 
         var clock = Stopwatch.StartNew();
-        int status;
+        var status = Ok;
         try
         {
             engine.LoadNow(options.Scene);
@@ -146,18 +199,10 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         finally
         {
             engine.Shutdown();
-        }
-
-        if (recorder is not null)
-        {
-            try
+            // Whatever ended the run, what was played is kept.
+            if (recorder is not null && !SaveRecording(recorder))
             {
-                recorder.Save(options.Record!);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"roundup: --record: cannot write '{options.Record}': {ex.Message}");
-                status = status == Ok ? BadInput : status;
+                status = OutputFailed;
             }
         }
 
@@ -175,16 +220,9 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
     {
         var host = new HeadlessHost(engine, options.Delta);
         AddInputs(host.AddInput, script);
-        if (options.Frames is { } frames)
+        for (var frame = 0; (options.Frames is not { } n || frame < n) && !engine.QuitRequested && BetweenFrames(); frame++)
         {
-            host.Run(frames);
-        }
-        else
-        {
-            while (!engine.QuitRequested)
-            {
-                host.Step();
-            }
+            host.Step();
         }
 
         return Ok;
@@ -202,6 +240,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             Uncapped = options.Uncapped,
             FixedDelta = options.DeltaGiven ? options.Delta : null,
             ContentRoot = options.Content ?? DefaultContentRoot,
+            BetweenFrames = BetweenFrames,
         });
         AddInputs(host.AddInput, script);
         return host.Run();
@@ -229,11 +268,25 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             return null;
         }
 
-        // A window run plays in real time and may be followed as it happens (a test steering by the
-        // trace, a viewer tailing the file): readers may open the file, and in a window each line goes
-        // out as written. Headless runs keep the buffer.
-        var stream = options.Events == "-" ? Console.OpenStandardOutput() : new FileStream(options.Events, FileMode.Create, FileAccess.Write, FileShare.Read);
-        return new JsonLinesEventSink(new StreamWriter(stream, JsonLinesEventSink.Utf8, 1 << 16) { NewLine = "\n", AutoFlush = !options.Headless });
+        // Unbuffered: the sink holds a frame's lines and writes them in one go.
+        var stream = options.Events == "-"
+            ? StandardOutputStream.Open()
+            : new FileStream(options.Events, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        return new JsonLinesEventSink(stream);
+    }
+
+    private bool SaveRecording(InputRecorder recorder)
+    {
+        try
+        {
+            recorder.Save(options.Record!);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"roundup: --record: cannot write '{options.Record}': {OutputFile.Reason(ex)}");
+            return false;
+        }
     }
 
     private int Fail(string message)

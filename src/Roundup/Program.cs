@@ -1,3 +1,5 @@
+using Roundup.Platform.Hosting;
+
 namespace Roundup;
 
 public static class Program
@@ -15,12 +17,24 @@ public static class Program
             return GameRunner.BadInput;
         }
 
-        if (options.Help)
+        // Everything written to standard output goes through one writer that reports failures.
+        var stdout = new StandardOutputWriter(StandardOutputStream.Open());
+        Console.SetOut(stdout);
+        try
         {
-            Console.Out.WriteLine(Usage.Text);
-            return GameRunner.Ok;
-        }
+            if (options.Help)
+            {
+                stdout.WriteLine(Usage.Text);
+                return GameRunner.Ok;
+            }
 
-        return new GameRunner(options, Console.Out, Console.Error).Run();
+            using var signals = new StopSignals();
+            return new GameRunner(options, stdout, Console.Error, signals).Run();
+        }
+        catch (OutputException ex)
+        {
+            Console.Error.WriteLine($"roundup: {ex.Message}");
+            return GameRunner.OutputFailed;
+        }
     }
 }

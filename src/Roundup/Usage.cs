@@ -11,7 +11,7 @@ public static class Usage
           --headless           run without window or sound, with a fixed delta
           --frames N           stop after N frames
           --scene I            start in the scene with build index I (0 menu, 1 play, 2 won, 3 lost)
-          --seed S             seed of the random values (default 0)
+          --seed S             seed of the random values, any 64-bit integer (default 0)
           --dt SECONDS         the fixed delta of --headless (default 1/60); in a window, game time
                                then steps by it each frame instead of following the clock
           --size WxH           window or headless screen size in pixels (default 1280x720)
@@ -29,6 +29,7 @@ public static class Usage
           --uncapped           window: no 60 FPS cap and no vsync, for measuring frame cost
           --help               show this text
 
-        Exit status: 0 done, 1 no display, 2 bad option or content, 3 an input step could not be carried out.
+        Exit status: 0 done, 1 no display, 2 bad option, output path or content, 3 an input step could
+        not be carried out, 4 an output could not be written, 128 + N stopped by signal N (Ctrl+C: 130).
         """;
 }

@@ -12,8 +12,10 @@ public static class InputPoll
     /// </summary>
     public static void All(IReadOnlyList<IInputSource> sources, Engine engine)
     {
-        foreach (var source in sources)
+        // Indexed: a foreach over the interface would box an enumerator every frame.
+        for (var i = 0; i < sources.Count; i++)
         {
+            var source = sources[i];
             try
             {
                 source.Poll(engine);

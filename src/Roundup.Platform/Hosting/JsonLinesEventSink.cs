@@ -7,17 +7,32 @@ namespace Roundup.Platform.Hosting;
 /// <summary>
 /// Writes events as JSON lines: {"frame":N,"type":"...",fields...}. The formatting is fixed
 /// (invariant culture, shortest round-trip floats, escaped strings, "\n" endings) so that equal runs
-/// give equal bytes.
+/// give equal bytes. Lines are held until <see cref="Flush"/>, which hosts call between frames:
+/// a process killed in a frame leaves every earlier frame's lines whole on disk. A failed write
+/// never throws into the frame (it would be blamed on whichever hook logged or emitted): it is
+/// kept in <see cref="Failure"/>, the file is cut back to its whole lines and nothing more is written.
 /// </summary>
-public sealed class JsonLinesEventSink(TextWriter writer) : IEventSink, IDisposable
+public sealed class JsonLinesEventSink(Stream stream) : IEventSink, IDisposable
 {
     private readonly StringBuilder line = new();
+    private char[] chars = new char[256];
+    private byte[] pending = new byte[1 << 16];
+    private int count;
+    private long committed;
 
     /// <summary>UTF-8 without a byte-order mark, as every event stream is written.</summary>
     public static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>The write that failed, if one did; no line is written after it.</summary>
+    public Exception? Failure { get; private set; }
+
     public void Write(EngineEvent e)
     {
+        if (Failure is not null)
+        {
+            return;
+        }
+
         line.Clear();
         line.Append("{\"frame\":").Append(e.Frame.ToString(CultureInfo.InvariantCulture)).Append(",\"type\":");
         AppendString(line, e.Type);
@@ -30,12 +45,46 @@ public sealed class JsonLinesEventSink(TextWriter writer) : IEventSink, IDisposa
         }
 
         line.Append("}\n");
-        writer.Write(line);
+        Hold(line);
     }
 
-    public void Flush() => writer.Flush();
+    /// <summary>Writes the lines held since the last call, if any; never throws (see <see cref="Failure"/>).</summary>
+    public void Flush()
+    {
+        if (count == 0 || Failure is not null)
+        {
+            return;
+        }
 
-    public void Dispose() => writer.Dispose();
+        try
+        {
+            stream.Write(pending, 0, count);
+            stream.Flush();
+            committed += count;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Failure = ex;
+            CutToWholeLines();
+        }
+        finally
+        {
+            count = 0;
+        }
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        try
+        {
+            stream.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Failure ??= ex;
+        }
+    }
 
     /// <summary>One value in the stream's format (exposed for tests and tools).</summary>
     public static string Format(object? value)
@@ -43,6 +92,41 @@ public sealed class JsonLinesEventSink(TextWriter writer) : IEventSink, IDisposa
         var sb = new StringBuilder();
         AppendValue(sb, value);
         return sb.ToString();
+    }
+
+    private void Hold(StringBuilder text)
+    {
+        var n = text.Length;
+        if (chars.Length < n)
+        {
+            chars = new char[Math.Max(n, chars.Length * 2)];
+        }
+
+        text.CopyTo(0, chars, 0, n);
+        var room = count + Utf8.GetMaxByteCount(n);
+        if (pending.Length < room)
+        {
+            Array.Resize(ref pending, Math.Max(room, pending.Length * 2));
+        }
+
+        count += Utf8.GetBytes(chars, 0, n, pending, count);
+    }
+
+    // A write cut short by a full disk leaves part of a line behind: cut the file back to the
+    // lines written before it, so that what stays on disk still reads as JSON lines.
+    private void CutToWholeLines()
+    {
+        try
+        {
+            if (stream.CanSeek)
+            {
+                stream.SetLength(committed);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The failure that matters is already kept.
+        }
     }
 
     private static void AppendValue(StringBuilder sb, object? value)

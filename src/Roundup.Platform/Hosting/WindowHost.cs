@@ -16,6 +16,9 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 {
     private const float MaxDelta = 1f / 3f;
 
+    /// <summary>The exit status of a run whose screenshot could not be written.</summary>
+    public const int OutputFailed = 4;
+
     // The window's own devices come first; the first source is always them.
     private readonly List<IInputSource> inputs = [new WindowInput()];
     private WindowScript? windowScript;
@@ -46,7 +49,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             return 2;
         }
 
-        if (CheckDisplay() is { } problem)
+        if (DisplayCheck.Open(out var display) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
@@ -55,6 +58,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         RaylibLog.RouteToStandardError();
         Raylib.SetConfigFlags(Options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(WindowActions.MinWidth, Options.Width), Math.Max(WindowActions.MinHeight, Options.Height), Options.Title);
+        DisplayCheck.Close(display);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("roundup: the window could not be created; run with --headless");
@@ -142,7 +146,8 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         var frames = 0;
         var status = 0;
         var nextOp = 0;
-        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested && (Options.Frames is null || frames < Options.Frames))
+        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested && (Options.Frames is null || frames < Options.Frames) &&
+               (Options.BetweenFrames?.Invoke() ?? true))
         {
             if (Options.Frames is null && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
             {
@@ -183,9 +188,10 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             Engine.RunFrame(delta, this);
             frames++;
             var lastFrame = Options.Frames is { } n && frames >= n;
-            if (lastFrame && Options.ScreenshotPath is { } path && !Screenshot(path))
+            if (lastFrame && Options.ScreenshotPath is { } path && ScreenshotFile.Save(path) is { } problem)
             {
-                status = 1;
+                Console.Error.WriteLine($"roundup: --screenshot: cannot write '{path}': {problem}");
+                status = OutputFailed;
             }
 
             if (windowScript is not null && (lastFrame || Raylib.WindowShouldClose() || Engine.QuitRequested))
@@ -200,34 +206,5 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         }
 
         return status;
-    }
-
-    private static bool Screenshot(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            // 2D drawing is batched until the frame ends: flush it so the capture holds the UI.
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (!ok)
-            {
-                Console.Error.WriteLine($"roundup: could not write the screenshot '{path}'");
-            }
-
-            return ok;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"roundup: could not write the screenshot '{path}': {ex.Message}");
-            return false;
-        }
     }
 }

@@ -20,6 +20,12 @@ public sealed class WindowHostOptions
     /// <summary>No 60 FPS cap and no vsync: frames as fast as the machine draws them, for measuring.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>
+    /// Called before every frame; false ends the run (a stop signal, an output that failed). The
+    /// window still closes as after the last frame.
+    /// </summary>
+    public Func<bool>? BetweenFrames { get; init; }
+
     /// <summary>Game seconds per frame whatever the clock says (null: real time), so a scripted run plays as it does headless.</summary>
     public float? FixedDelta { get; init; }
 

@@ -4,7 +4,7 @@ public sealed class EngineOptions
 {
     public required ISceneSource Scenes { get; init; }
 
-    public int Seed { get; init; }
+    public long Seed { get; init; }
 
     public IEventSink? Events { get; init; }
 

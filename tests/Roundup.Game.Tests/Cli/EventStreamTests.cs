@@ -31,12 +31,13 @@ public sealed class EventStreamTests
     [Fact]
     public void An_event_is_one_line_with_frame_type_and_its_fields_in_order()
     {
-        var text = new StringWriter();
-        var sink = new JsonLinesEventSink(text);
+        var bytes = new MemoryStream();
+        var sink = new JsonLinesEventSink(bytes);
 
         sink.Write(EngineEvent.Of(12, "match", ("mygametimer", 199), ("ecount", 7), ("amount", 0.995f)));
         sink.Write(EngineEvent.Of(13, "quit"));
+        sink.Flush();
 
-        Assert.Equal("{\"frame\":12,\"type\":\"match\",\"mygametimer\":199,\"ecount\":7,\"amount\":0.995}\n{\"frame\":13,\"type\":\"quit\"}\n", text.ToString());
+        Assert.Equal("{\"frame\":12,\"type\":\"match\",\"mygametimer\":199,\"ecount\":7,\"amount\":0.995}\n{\"frame\":13,\"type\":\"quit\"}\n", System.Text.Encoding.UTF8.GetString(bytes.ToArray()));
     }
 }

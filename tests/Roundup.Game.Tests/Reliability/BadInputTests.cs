@@ -15,7 +15,7 @@ public sealed class BadInputTests : IDisposable
     public static TheoryData<string[], string> BadValues => new()
     {
         { ["--frames", "99999999999"], "--frames: expected a whole number of 0 or more, got '99999999999'" },
-        { ["--seed", "9999999999"], "--seed: expected a whole number, got '9999999999'" },
+        { ["--seed", "9223372036854775808"], "--seed: expected a whole number from -9223372036854775808 to 9223372036854775807, got '9223372036854775808'" },
         { ["--headless", "--dt", "NaN"], "--dt: expected seconds between 0 and 1" },
         { ["--headless", "--dt", "Infinity"], "--dt: expected seconds between 0 and 1" },
         { ["--headless", "--dt", "1e-300"], "--dt: expected seconds between 0 and 1" },

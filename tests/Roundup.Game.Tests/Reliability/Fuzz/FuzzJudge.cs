@@ -6,7 +6,8 @@ namespace Roundup.Game.Tests.Reliability.Fuzz;
 /// <summary>Reads a run's status, messages and events file into a verdict and, for anything but a clean answer, why.</summary>
 public static partial class FuzzJudge
 {
-    public static (FuzzVerdict Verdict, string Why) Judge(ProgramRun run, string? eventsFile)
+    /// <param name="contentRoot">The content folder the run was given: a content error names a file in it.</param>
+    public static (FuzzVerdict Verdict, string Why) Judge(ProgramRun run, string? eventsFile, string contentRoot)
     {
         if (run.Status is not { } status)
         {
@@ -21,7 +22,7 @@ public static partial class FuzzJudge
 
         if (status is 2 or 3)
         {
-            var unclear = lines.FirstOrDefault(l => !Located().IsMatch(l));
+            var unclear = lines.FirstOrDefault(l => !Located().IsMatch(l) || !(l.StartsWith(contentRoot.TrimEnd('/') + "/", StringComparison.Ordinal) || l.StartsWith("roundup: ", StringComparison.Ordinal) || l.StartsWith('[') || l.StartsWith("frames ", StringComparison.Ordinal)));
             return lines.Length == 0 ? (FuzzVerdict.RefusedUnclearly, $"status {status} and no message")
                 : unclear is null ? (FuzzVerdict.RefusedCleanly, "")
                 : (FuzzVerdict.RefusedUnclearly, $"status {status}: {Cut(unclear)}");
@@ -81,7 +82,7 @@ public static partial class FuzzJudge
     [GeneratedRegex(@"^\s+at \S")]
     private static partial Regex StackLine();
 
-    // "roundup: what" (an option or file named in it), or a content error "file[:line]: [path: ]problem", or a log line of the run.
+    // "roundup: what" (an option or file named in it), a content error "file[:line]: [path: ]problem", a log line or the --stats line.
     [GeneratedRegex(@"^(roundup: \S.*|[^\s:][^:]*(:\d+)?: \S.*|\[(error|warning|info)\] .+)$")]
     private static partial Regex Located();
 }

@@ -64,13 +64,14 @@ public sealed class FuzzRunner
                 .Concat(own ? ["--events", folder.Events] : []).ToList();
             var run = ProgramRun.Start(folder.Root, args, Timeout);
             var ranFrames = run.Status == 0 && !options.Contains("--help") && !options.Contains("--check-content");
-            return FuzzJudge.Judge(run, own && ranFrames ? folder.Events : null);
+            var content = options.LastIndexOf("--content") is var at and >= 0 && at + 1 < options.Count ? options[at + 1] : folder.Content;
+            return FuzzJudge.Judge(run, own && ranFrames ? folder.Events : null, content);
         }
 
         var check = ProgramRun.Start(folder.Root, ["--check-content", "--content", folder.Content], Timeout);
         if (check.Status != 0)
         {
-            return FuzzJudge.Judge(check, null);
+            return FuzzJudge.Judge(check, null, folder.Content);
         }
 
         List<string> play =
@@ -79,7 +80,7 @@ public sealed class FuzzRunner
             "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--content", folder.Content, "--events", folder.Events, .. options,
         ];
         var played = ProgramRun.Start(folder.Root, play, Timeout);
-        var verdict = FuzzJudge.Judge(played, folder.Events);
+        var verdict = FuzzJudge.Judge(played, folder.Events, folder.Content);
 
         // The check passed, so the content must load: a refusal now is the loader disagreeing with itself.
         if (verdict.Verdict == FuzzVerdict.RefusedCleanly && fuzzCase.Category != FuzzCategory.Scripts)
