@@ -26,6 +26,8 @@ public sealed class ClockChangeFlash : Component, ILateFrame
 
     public Vector4 GainColor = new(0.35f, 1f, 0.45f, 1f);
 
+    // Labels made once per value: a frame that shows one allocates nothing after the first time.
+    private readonly Dictionary<int, string> labels = [];
     private bool watching;
     private int lastSeconds;
     private float lastAccumulator;
@@ -68,7 +70,7 @@ public sealed class ClockChangeFlash : Component, ILateFrame
     {
         shown = change;
         shownFor = 0f;
-        Text!.Value = change > 0 ? "+" + change.ToString(CultureInfo.InvariantCulture) : change.ToString(CultureInfo.InvariantCulture);
+        Text!.Value = Label(change);
         Text.Color = change > 0 ? GainColor : LossColor;
         Text.Entity.SetActive(true);
     }
@@ -95,4 +97,15 @@ public sealed class ClockChangeFlash : Component, ILateFrame
     }
 
     private void Hide() => Text!.Entity.SetActive(false);
+
+    private string Label(int change)
+    {
+        if (!labels.TryGetValue(change, out var label))
+        {
+            label = change > 0 ? "+" + change.ToString(CultureInfo.InvariantCulture) : change.ToString(CultureInfo.InvariantCulture);
+            labels[change] = label;
+        }
+
+        return label;
+    }
 }
