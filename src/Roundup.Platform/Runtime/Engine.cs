@@ -12,6 +12,7 @@ public sealed class Engine
     private readonly int maxSteps;
     private readonly List<Action<Engine>> endOfFrame = [];
     private readonly List<Hosting.IInputSource> inputSources = [];
+    private readonly Dictionary<Type, object> services = [];
     private float physicsAccumulator;
 
     public Engine(EngineOptions options)
@@ -145,6 +146,19 @@ public sealed class Engine
     }
 
     public bool RemoveInput(Hosting.IInputSource source) => inputSources.Remove(source);
+
+    /// <summary>
+    /// Registers an object of the game's that lives as long as the engine, across scene changes
+    /// (what a scene needs from the one before it); one per type, a later one replaces it.
+    /// </summary>
+    public void AddService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        services[typeof(T)] = service;
+    }
+
+    /// <summary>The object registered for this type, or null.</summary>
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Called at the end of every frame, after destructions and before a scene switch.</summary>
     public void OnEndOfFrame(Action<Engine> observer) => endOfFrame.Add(observer);

@@ -22,7 +22,7 @@ public static partial class FuzzJudge
 
         if (status is 2 or 3)
         {
-            var unclear = lines.FirstOrDefault(l => !Located().IsMatch(l) || !(l.StartsWith(contentRoot + "/", StringComparison.Ordinal) || l.StartsWith("roundup: ", StringComparison.Ordinal) || l.StartsWith('[') || l.StartsWith("frames ", StringComparison.Ordinal)));
+            var unclear = lines.FirstOrDefault(l => !Located().IsMatch(l) || !(l.StartsWith(contentRoot.TrimEnd('/') + "/", StringComparison.Ordinal) || l.StartsWith("roundup: ", StringComparison.Ordinal) || l.StartsWith('[') || l.StartsWith("frames ", StringComparison.Ordinal)));
             return lines.Length == 0 ? (FuzzVerdict.RefusedUnclearly, $"status {status} and no message")
                 : unclear is null ? (FuzzVerdict.RefusedCleanly, "")
                 : (FuzzVerdict.RefusedUnclearly, $"status {status}: {Cut(unclear)}");
