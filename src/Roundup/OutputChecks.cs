@@ -30,7 +30,7 @@ public static class OutputChecks
         {
             for (var j = i + 1; j < files.Count; j++)
             {
-                if (string.Equals(Resolved(files[i].Path), Resolved(files[j].Path), FileNames))
+                if (string.Equals(OutputFile.Resolved(files[i].Path), OutputFile.Resolved(files[j].Path), FileNames))
                 {
                     return $"{files[j].Option}: '{files[j].Path}' is the file of {files[i].Option} too";
                 }
@@ -54,12 +54,5 @@ public static class OutputChecks
         {
             list.Add((option, path));
         }
-    }
-
-    private static string Resolved(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var info = new FileInfo(full);
-        return info.LinkTarget is not null ? info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full : full;
     }
 }

@@ -10,5 +10,6 @@ public static class GameSession
     {
         ArgumentNullException.ThrowIfNull(engine);
         new MatchReporter().Attach(engine);
+        MatchEnding.Attach(engine);
     }
 }

@@ -39,7 +39,9 @@ public sealed class ContentLoader : ISceneSource
         paths = new ContentPaths(root);
         ReadSceneTable();
         ReadTemplates();
-        if (paths.Problem(SettingsFile, ContentPaths.JsonLimit, out _, out var noSettings) is null || !noSettings)
+        // The settings file is optional; one that is there but cannot be used is an error of its own.
+        _ = paths.Problem(SettingsFile, ContentPaths.JsonLimit, out _, out var noSettings);
+        if (!noSettings)
         {
             settings = Read(SettingsFile);
         }
@@ -322,7 +324,8 @@ public sealed class ContentLoader : ISceneSource
 
     private void ReadSceneTable()
     {
-        if (paths.Problem(SceneTableFile, ContentPaths.JsonLimit, out _, out var missing) is not null && missing)
+        _ = paths.Problem(SceneTableFile, ContentPaths.JsonLimit, out _, out var missing);
+        if (missing)
         {
             loadErrors.Add(new ContentError($"{displayRoot}/{SceneTableFile}", 0, "", "no such file (the scene table)"));
             return;

@@ -7,7 +7,7 @@ namespace Roundup.Platform.Content;
 /// symbolic link is resolved, and no larger than a stated limit. Everything the loader reads, and
 /// every texture and sound file it hands on, goes through here first.
 /// </summary>
-public sealed class ContentPaths
+internal sealed class ContentPaths
 {
     /// <summary>Largest JSON file read as content (the shipped ones are a few tens of KiB).</summary>
     public const long JsonLimit = 4L << 20;
@@ -74,7 +74,7 @@ public sealed class ContentPaths
         }
 
         var full = Path.GetFullPath(Path.Combine(root, relative));
-        if (!Inside(root, full) && full != Path.TrimEndingDirectorySeparator(root))
+        if (!Inside(root, full) && full != Path.TrimEndingDirectorySeparator(root) && full != root)
         {
             return false;
         }
@@ -114,6 +114,7 @@ public sealed class ContentPaths
     private static string Describe(long bytes) =>
         bytes >= 1 << 20 ? string.Create(CultureInfo.InvariantCulture, $"{bytes >> 20} MiB") : string.Create(CultureInfo.InvariantCulture, $"{bytes:N0} bytes");
 
+    // "/" keeps its separator when trimmed: add one only where there is none.
     private static bool Inside(string folder, string path) =>
-        path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        path.StartsWith(folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) && path != folder;
 }

@@ -1,7 +1,7 @@
 namespace Roundup.Platform.Content;
 
 /// <summary>What a path is on disk, told without opening it (opening a FIFO blocks).</summary>
-public enum FileKind
+internal enum FileKind
 {
     Missing,
     Regular,

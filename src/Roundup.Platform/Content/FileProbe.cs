@@ -7,7 +7,7 @@ namespace Roundup.Platform.Content;
 /// symbolic link is resolved, and whether it is a plain file (a FIFO, device or socket looks like an
 /// empty normal file to FileInfo). Elsewhere both fall back to what .NET tells.
 /// </summary>
-public static partial class FileProbe
+internal static partial class FileProbe
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x1;

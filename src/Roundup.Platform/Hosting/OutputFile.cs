@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Roundup.Platform.Content;
 
 namespace Roundup.Platform.Hosting;
 
@@ -62,6 +63,22 @@ public static partial class OutputFile
         {
             return Reason(ex);
         }
+    }
+
+    /// <summary>
+    /// The path with every link resolved, to tell whether two names are one file; a file not made
+    /// yet is named by its folder's real path.
+    /// </summary>
+    public static string Resolved(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (FileProbe.RealPath(full) is { } real)
+        {
+            return real;
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        return folder is not null && FileProbe.RealPath(folder) is { } realFolder ? Path.Combine(realFolder, Path.GetFileName(full)) : full;
     }
 
     /// <summary>The reason of a failed write in a few words, without the path that .NET appends.</summary>

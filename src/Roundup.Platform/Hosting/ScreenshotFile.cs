@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Roundup.Platform.Content;
 
 namespace Roundup.Platform.Hosting;
 
@@ -43,31 +44,48 @@ internal static class ScreenshotFile
     /// <summary>Why the file at <paramref name="path"/> is not a whole PNG, or null when it is one.</summary>
     public static string? Check(string path, bool exported = true)
     {
-        byte[] bytes;
+        // Only a plain file is read back: a device (a link to /dev/full) would read forever.
+        if (FileProbe.Kind(path, out var size) != FileKind.Regular)
+        {
+            return exported ? "what was written is not a file that holds an image" : "the image could not be saved";
+        }
+
+        if (size < Signature.Length + End.Length)
+        {
+            return $"the file written holds {size} bytes and no PNG image (is the disk full?)";
+        }
+
+        var head = new byte[Signature.Length];
+        var tail = new byte[End.Length];
         try
         {
-            bytes = File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            file.ReadExactly(head);
+            file.Seek(-End.Length, SeekOrigin.End);
+            file.ReadExactly(tail);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return exported ? $"the file cannot be read back: {OutputFile.Reason(ex)}" : "the image could not be saved";
+            return $"the file cannot be read back: {OutputFile.Reason(ex)}";
         }
 
-        if (bytes.Length < Signature.Length + End.Length || !bytes.AsSpan(0, Signature.Length).SequenceEqual(Signature))
+        if (!head.AsSpan().SequenceEqual(Signature))
         {
-            return $"the file written holds {bytes.Length} bytes and no PNG image (is the disk full?)";
+            return $"the file written holds {size} bytes and no PNG image";
         }
 
-        return bytes.AsSpan(bytes.Length - End.Length).SequenceEqual(End)
-            ? null
-            : $"the PNG image is cut off at {bytes.Length} bytes (is the disk full?)";
+        return tail.AsSpan().SequenceEqual(End) ? null : $"the PNG image is cut off at {size} bytes (is the disk full?)";
     }
 
+    // A plain file that is not whole goes; a link the user made (to a device, say) stays.
     private static void Remove(string path)
     {
         try
         {
-            File.Delete(path);
+            if (new FileInfo(path).LinkTarget is null && FileProbe.Kind(path, out _) == FileKind.Regular)
+            {
+                File.Delete(path);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

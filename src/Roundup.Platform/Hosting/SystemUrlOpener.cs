@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Roundup.Platform.Content;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Platform.Hosting;
@@ -15,8 +16,8 @@ public sealed class SystemUrlOpener : IHostServices
 
     /// <param name="program">The opener to run (default: the platform's).</param>
     /// <param name="report">
-    /// Where failures go (default: stderr). It may be called from a worker thread when the opener
-    /// exits with an error after the address was handed over.
+    /// Where an opener that exits with an error after the address was handed over is reported
+    /// (default: stderr); called from a worker thread.
     /// </param>
     public SystemUrlOpener(string? program = null, Action<string>? report = null)
     {
@@ -26,13 +27,17 @@ public sealed class SystemUrlOpener : IHostServices
 
     public string Program { get; }
 
-    public bool OpenUrl(string url)
+    /// <summary>
+    /// Starts the opener with the address, unchanged, as its one argument, and leaves it running.
+    /// Throws <see cref="ArgumentException"/> for an address that is not a web address and
+    /// <see cref="IOException"/> when the opener cannot be started; the caller reports either.
+    /// </summary>
+    public void OpenUrl(string url)
     {
-        // The engine refuses other schemes already; this class may be handed an address by anyone.
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        // The engine refuses such addresses already; this class may be handed one by anyone.
+        if (WebAddress.Problem(url) is { } problem)
         {
-            report($"{Program}: refused '{url}': only http and https addresses are opened");
-            return false;
+            throw new ArgumentException($"{Program}: refused: {problem}");
         }
 
         var info = new ProcessStartInfo(Program)
@@ -43,10 +48,9 @@ public sealed class SystemUrlOpener : IHostServices
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        info.ArgumentList.Add(uri.AbsoluteUri);
+        info.ArgumentList.Add(url);
 
         var process = new Process { StartInfo = info };
-        var shown = uri.AbsoluteUri;
         try
         {
             process.Start();
@@ -54,8 +58,7 @@ public sealed class SystemUrlOpener : IHostServices
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             process.Dispose();
-            report($"{Program}: cannot open '{shown}': {ex.Message}");
-            return false;
+            throw new IOException($"{Program}: {ex.Message}", ex);
         }
 
         // Some openers stay in the foreground while the browser runs: never wait for them here.
@@ -67,9 +70,8 @@ public sealed class SystemUrlOpener : IHostServices
 
         // Only now: the exit handler disposes the process, and a quick opener can exit before the
         // reads above are set up. An opener that has already exited raises the event at once.
-        process.Exited += (_, _) => OnExited(process, shown);
+        process.Exited += (_, _) => OnExited(process, url);
         process.EnableRaisingEvents = true;
-        return true;
     }
 
     private void OnExited(Process process, string url)

@@ -12,6 +12,7 @@ public sealed class Engine
     private readonly int maxSteps;
     private readonly List<Action<Engine>> endOfFrame = [];
     private readonly List<Hosting.IInputSource> inputSources = [];
+    private readonly Dictionary<Type, object> services = [];
     private float physicsAccumulator;
 
     public Engine(EngineOptions options)
@@ -146,6 +147,19 @@ public sealed class Engine
 
     public bool RemoveInput(Hosting.IInputSource source) => inputSources.Remove(source);
 
+    /// <summary>
+    /// Registers an object of the game's that lives as long as the engine, across scene changes
+    /// (what a scene needs from the one before it); one per type, a later one replaces it.
+    /// </summary>
+    public void AddService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        services[typeof(T)] = service;
+    }
+
+    /// <summary>The object registered for this type, or null.</summary>
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
     /// <summary>Called at the end of every frame, after destructions and before a scene switch.</summary>
     public void OnEndOfFrame(Action<Engine> observer) => endOfFrame.Add(observer);
 
@@ -158,38 +172,35 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Opens a web address in the system's browser; anything but http(s) is refused and logged.</summary>
+    /// <summary>
+    /// Opens a web address in the system's browser, handed over exactly as given once it passes the
+    /// web-address rule (http or https, no control characters, bounded length); anything else is
+    /// refused and logged. A failure is logged here, once.
+    /// </summary>
     public bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (Content.WebAddress.Problem(url) is { } problem)
         {
-            Log.Warning($"refused to open '{url}': only http and https addresses are opened");
+            Log.Warning($"refused to open a web address: {problem}");
             return false;
         }
 
-        Emit("url", ("url", uri.AbsoluteUri));
+        Emit("url", ("url", url));
         if (host is null)
         {
             return true;
         }
 
-        bool opened;
         try
         {
-            opened = host.OpenUrl(uri.AbsoluteUri);
+            host.OpenUrl(url);
+            return true;
         }
         catch (Exception ex)
         {
-            Log.Warning($"could not open '{uri.AbsoluteUri}': {ex.Message}");
+            Log.Warning($"could not open '{url}': {ex.Message}");
             return false;
         }
-
-        if (!opened)
-        {
-            Log.Warning($"could not open '{uri.AbsoluteUri}'");
-        }
-
-        return opened;
     }
 
     /// <summary>Writes an event to the stream, stamped with the current frame.</summary>

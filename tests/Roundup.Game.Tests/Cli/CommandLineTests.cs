@@ -39,6 +39,23 @@ public sealed class CommandLineTests
         Assert.Equal(first.StdoutBytes, second.StdoutBytes);
     }
 
+    [Theory]
+    [InlineData("1", "-1")]
+    [InlineData("0", "2147483647")]
+    [InlineData("-9223372036854775808", "9223372036854775807")]
+    public void Distinct_seeds_drive_distinct_runs(string a, string b)
+    {
+        string[] Args(string seed) => ["--headless", "--scene", "1", "--autopilot", "--frames", "900", "--trace", "Player", "--trace-every", "60", "--events", "-", "--seed", seed];
+
+        var first = RoundupProcess.Run(Args(a));
+        var second = RoundupProcess.Run(Args(b));
+
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains(first.StdoutLines, l => l.Contains("\"type\":\"entity\"", StringComparison.Ordinal));
+        Assert.NotEqual(first.StdoutLines, second.StdoutLines);
+    }
+
     [Fact]
     public void Events_can_go_to_a_file_in_utf8_without_a_byte_order_mark()
     {

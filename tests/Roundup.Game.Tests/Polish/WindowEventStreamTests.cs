@@ -27,9 +27,7 @@ public sealed class WindowEventStreamTests(VirtualDisplay display) : IClassFixtu
     {
         var screen = display.Require();
         home.Write(".asoundrc", asoundrc);
-        var result = RoundupProcess.RunWithEnvironment(
-            new Dictionary<string, string> { ["DISPLAY"] = screen, ["HOME"] = home.Path },
-            "--scene", "1", "--frames", "40", "--events", "-");
+        var result = RunWindow(screen, "--scene", "1", "--frames", "40", "--events", "-");
 
         Assert.True(result.ExitCode == 0, $"{device}: {result}");
         var lines = result.StdoutLines;
@@ -60,7 +58,7 @@ public sealed class WindowEventStreamTests(VirtualDisplay display) : IClassFixtu
             """);
         string[] args = ["--scene", "1", "--frames", "180", "--dt", "0.016666668", "--input", script, "--events", "-", "--trace", "Player", "--trace-every", "20"];
 
-        var window = RoundupProcess.RunWithEnvironment(new Dictionary<string, string> { ["DISPLAY"] = screen, ["HOME"] = home.Path }, args);
+        var window = RunWindow(screen, args);
         var headless = RoundupProcess.Run(["--headless", .. args]);
 
         Assert.True(window.ExitCode == 0, window.ToString());
@@ -69,6 +67,23 @@ public sealed class WindowEventStreamTests(VirtualDisplay display) : IClassFixtu
     }
 
     public void Dispose() => home.Dispose();
+
+    /// <summary>
+    /// A window run; tried again when the window library could not connect to the virtual display,
+    /// which now and then refuses one connection on a loaded machine (the program's own display
+    /// check passed a moment before). What the tests look at is the run that got its window.
+    /// </summary>
+    private ProcessResult RunWindow(string screen, params string[] args)
+    {
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = screen, ["HOME"] = home.Path };
+        var result = RoundupProcess.RunWithEnvironment(environment, args);
+        for (var attempt = 1; attempt < 3 && result.Stderr.Contains("X11: Failed to open display", StringComparison.Ordinal); attempt++)
+        {
+            result = RoundupProcess.RunWithEnvironment(environment, args);
+        }
+
+        return result;
+    }
 
     private static JsonDocument ParseOrFail(string line, string device, ProcessResult result)
     {

@@ -23,6 +23,7 @@ public sealed class OutputCheckTests : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             File.CreateSymbolicLink(Path.Combine(dir.Path, "link.json"), "s.json");
+            Directory.CreateSymbolicLink(Path.Combine(dir.Path, "linked"), dir.Path);
         }
     }
 
@@ -41,6 +42,8 @@ public sealed class OutputCheckTests : IDisposable
         { ["--headless", "--events", "-", "--input", "s.json", "--record", "sub/../s.json"], "--record: 'sub/../s.json' is the file of --input too" },
         { ["--headless", "--input", "link.json", "--events", "s.json"], "--events: 's.json' is the file of --input too" },
         { ["--headless", "--events", "e.jsonl", "--record", "./e.jsonl"], "--record: './e.jsonl' is the file of --events too" },
+        { ["--headless", "--events", "-", "--input", "s.json", "--record", "linked/s.json"], "--record: 'linked/s.json' is the file of --input too" },
+        { ["--headless", "--events", "linked/new.jsonl", "--record", "new.jsonl"], "--record: 'new.jsonl' is the file of --events too" },
     };
 
     [Theory]

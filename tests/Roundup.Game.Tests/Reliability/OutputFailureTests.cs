@@ -25,6 +25,7 @@ public sealed class OutputFailureTests : IDisposable
         { "", ["--headless", "--scene", "1", "--frames", "60", "--events", "/dev/full"], "roundup: --events: cannot write '/dev/full': No space left on device" },
         { ">/dev/full", ["--headless", "--scene", "1", "--frames", "60", "--events", "-"], "roundup: --events: cannot write standard output: No space left on device" },
         { ">&-", ["--headless", "--scene", "1", "--frames", "60", "--events", "-"], "roundup: --events: cannot write standard output: Bad file descriptor" },
+        { "", ["--headless", "--scene", "1", "--frames", "30", "--record", "/dev/full"], "roundup: --record: cannot write '/dev/full': No space left on device" },
         // Without a frame count: the failed write is what ends the run.
         { "", ["--headless", "--scene", "1", "--autopilot", "--events", "/dev/full", "--record", "r.json"], "roundup: --events: cannot write '/dev/full': No space left on device" },
     };

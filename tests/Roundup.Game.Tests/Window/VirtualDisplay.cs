@@ -16,11 +16,11 @@ public sealed class VirtualDisplay : IDisposable
     private readonly Process? server;
 
     public VirtualDisplay()
-        : this(null)
+        : this(null, glx: true)
     {
     }
 
-    private VirtualDisplay(string? screen)
+    private VirtualDisplay(string? screen, bool glx)
     {
         if (screen is null && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } current && WindowHost.CheckDisplay() is null)
         {
@@ -42,7 +42,7 @@ public sealed class VirtualDisplay : IDisposable
                 continue;
             }
 
-            var started = Start(xvfb, n, screen ?? "1280x1024");
+            var started = Start(xvfb, n, screen ?? "1280x1024", glx);
             if (started is not null)
             {
                 server = started;
@@ -54,7 +54,10 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>A server of our own with a screen of <paramref name="screen"/> pixels ("1920x1080"), as only that is sure to have the size.</summary>
-    public static VirtualDisplay OfSize(string screen) => new(screen);
+    public static VirtualDisplay OfSize(string screen) => new(screen, glx: true);
+
+    /// <summary>A server of our own without the GLX extension: a display on which no GL window can be made.</summary>
+    public static VirtualDisplay WithoutGlx() => new("1280x1024", glx: false);
 
     /// <summary>The DISPLAY value to run with, or null when there is none.</summary>
     public string? Display { get; }
@@ -89,7 +92,7 @@ public sealed class VirtualDisplay : IDisposable
         server?.Dispose();
     }
 
-    private static Process? Start(string xvfb, int number, string screen)
+    private static Process? Start(string xvfb, int number, string screen, bool glx)
     {
         var info = new ProcessStartInfo(xvfb)
         {
@@ -97,7 +100,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var a in new[] { $":{number}", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in (string[])[$":{number}", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset", .. glx ? (string[])[] : ["-extension", "GLX"]])
         {
             info.ArgumentList.Add(a);
         }

@@ -120,6 +120,15 @@ public sealed class ContentPathTests
         Assert.Equal(["A", "B"], engine.LoadNow(0).Entities.Select(e => e.Name));
     }
 
+    [Fact]
+    public void The_file_system_root_as_the_content_folder_holds_its_own_files()
+    {
+        // "/" is the one folder whose name ends in a separator: its files are still inside it.
+        var loader = new ContentLoader("/", [typeof(LoaderProbe).Assembly], "content");
+
+        Assert.Equal(["content/scenes.json: no such file (the scene table)"], loader.Check().Select(e => e.ToString()));
+    }
+
     // A folder with every kind of hostile file the cases above name, beside a scene table and scene.
     private static ContentFolder Hostile(string table, string? scene = null)
     {

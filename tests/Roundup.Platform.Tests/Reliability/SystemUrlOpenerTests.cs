@@ -4,7 +4,7 @@ using Roundup.Platform.Runtime;
 
 namespace Roundup.Platform.Tests.Reliability;
 
-/// <summary>The address reaches the opener as one argument, untouched by any shell; failures are reported.</summary>
+/// <summary>The address reaches the opener as one argument, exactly as given and untouched by any shell; a failure is reported once.</summary>
 public sealed class SystemUrlOpenerTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("roundup-opener-").FullName;
@@ -16,16 +16,20 @@ public sealed class SystemUrlOpenerTests : IDisposable
     [InlineData("https://example.com/search?q=police car&x=1")]
     [InlineData("http://example.com/a;touch${IFS}PWNED;b")]
     [InlineData("https://example.com/$(touch PWNED)`touch PWNED`'\"|&>x")]
-    public void The_address_arrives_as_one_argument_and_nothing_in_it_runs(string url)
+    [InlineData("HTTP://EXAMPLE.COM:80/a/../b")]
+    [InlineData("https://example.com/%7Euser/./x?a=%41")]
+    public void The_address_arrives_unchanged_as_one_argument_and_nothing_in_it_runs(string url)
     {
         SkipOnWindows();
-        var opener = new SystemUrlOpener(FakeOpener(exitStatus: 0), reports.Enqueue);
+        var events = new List<string>();
+        var engine = Engine(new SystemUrlOpener(FakeOpener(exitStatus: 0), reports.Enqueue), events);
 
-        Assert.True(opener.OpenUrl(url));
+        Assert.True(engine.OpenUrl(url));
 
         var lines = WaitForOutput();
         Assert.Equal("1", lines[0]);
-        Assert.Equal(new Uri(url).AbsoluteUri, lines[1]);
+        Assert.Equal(url, lines[1]);
+        Assert.Equal([url], events);
         Assert.False(File.Exists(Path.Combine(dir, "PWNED")));
         Assert.Empty(reports);
     }
@@ -35,19 +39,22 @@ public sealed class SystemUrlOpenerTests : IDisposable
     [InlineData("javascript:alert(1)")]
     [InlineData("--help")]
     [InlineData("not an address")]
-    public void Anything_but_http_or_https_is_refused_without_starting_the_opener(string url)
+    [InlineData(" https://example.com/")]
+    [InlineData("https://example.com/\nsecond line")]
+    public void Anything_but_a_web_address_is_refused_without_starting_the_opener(string url)
     {
         SkipOnWindows();
         var opener = new SystemUrlOpener(FakeOpener(exitStatus: 0), reports.Enqueue);
 
-        Assert.False(opener.OpenUrl(url));
+        var refused = Assert.Throws<ArgumentException>(() => opener.OpenUrl(url));
 
+        Assert.StartsWith($"{opener.Program}: refused: ", refused.Message, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(dir, "args")));
-        Assert.Contains(reports, r => r.Contains("only http and https", StringComparison.Ordinal));
+        Assert.Empty(reports);
     }
 
     [Fact]
-    public void A_missing_opener_is_reported_and_the_engine_logs_it()
+    public void A_missing_opener_is_reported_once_naming_opener_and_address()
     {
         var log = new List<string>();
         var engine = new Engine(new EngineOptions
@@ -59,8 +66,10 @@ public sealed class SystemUrlOpenerTests : IDisposable
 
         Assert.False(engine.OpenUrl("https://example.com/"));
 
-        Assert.Contains(reports, r => r.Contains("no-such-opener", StringComparison.Ordinal) && r.Contains("https://example.com/", StringComparison.Ordinal));
-        Assert.Contains(log, l => l.StartsWith("Warning: could not open 'https://example.com/'", StringComparison.Ordinal));
+        var line = Assert.Single(log);
+        Assert.StartsWith("Warning: could not open 'https://example.com/': ", line, StringComparison.Ordinal);
+        Assert.Contains("no-such-opener", line, StringComparison.Ordinal);
+        Assert.Empty(reports);
     }
 
     [Fact]
@@ -69,7 +78,7 @@ public sealed class SystemUrlOpenerTests : IDisposable
         SkipOnWindows();
         var opener = new SystemUrlOpener(FakeOpener(exitStatus: 4), reports.Enqueue);
 
-        Assert.True(opener.OpenUrl("https://example.com/"));
+        opener.OpenUrl("https://example.com/");
 
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (reports.IsEmpty && DateTime.UtcNow < deadline)
@@ -78,6 +87,12 @@ public sealed class SystemUrlOpenerTests : IDisposable
         }
 
         Assert.Contains(reports, r => r.Contains("exit status 4", StringComparison.Ordinal));
+    }
+
+    private static Engine Engine(SystemUrlOpener opener, List<string> urls)
+    {
+        var sink = new UrlEvents(urls);
+        return new Engine(new EngineOptions { Scenes = new DelegateSceneSource(("empty", _ => { })), Host = opener, Events = sink });
     }
 
     private static void SkipOnWindows()

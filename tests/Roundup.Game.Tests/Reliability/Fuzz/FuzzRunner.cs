@@ -64,7 +64,8 @@ public sealed class FuzzRunner
                 .Concat(own ? ["--events", folder.Events] : []).ToList();
             var run = ProgramRun.Start(folder.Root, args, Timeout);
             var ranFrames = run.Status == 0 && !options.Contains("--help") && !options.Contains("--check-content");
-            return FuzzJudge.Judge(run, own && ranFrames ? folder.Events : null, folder.Content);
+            var content = options.LastIndexOf("--content") is var at and >= 0 && at + 1 < options.Count ? options[at + 1] : folder.Content;
+            return FuzzJudge.Judge(run, own && ranFrames ? folder.Events : null, content);
         }
 
         var check = ProgramRun.Start(folder.Root, ["--check-content", "--content", folder.Content], Timeout);
