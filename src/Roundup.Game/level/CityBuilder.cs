@@ -50,12 +50,13 @@ internal static class CityBuilder
         CityPieces.Box(walls, "WallEast", new Vector3(e + half, height * 0.5f, 0f), new Vector3(thickness, height, length), WallColor, solid: true);
         CityPieces.Box(walls, "WallWest", new Vector3(-e - half, height * 0.5f, 0f), new Vector3(thickness, height, length), WallColor, solid: true);
 
-        // A coping stripe so the wall reads as a barrier from the chase camera.
+        // A coping stripe so the wall reads as a barrier from the chase camera; solid like the wall,
+        // so the camera, which keeps clear of solid level geometry, stops short of its overhang too.
         var stripe = new Vector4(0.85f, 0.70f, 0.20f, 1f);
-        CityPieces.Box(walls, "CopingNorth", new Vector3(0f, height + 0.1f, e + half), new Vector3(length, 0.2f, thickness + 0.1f), stripe);
-        CityPieces.Box(walls, "CopingSouth", new Vector3(0f, height + 0.1f, -e - half), new Vector3(length, 0.2f, thickness + 0.1f), stripe);
-        CityPieces.Box(walls, "CopingEast", new Vector3(e + half, height + 0.1f, 0f), new Vector3(thickness + 0.1f, 0.2f, length), stripe);
-        CityPieces.Box(walls, "CopingWest", new Vector3(-e - half, height + 0.1f, 0f), new Vector3(thickness + 0.1f, 0.2f, length), stripe);
+        CityPieces.Box(walls, "CopingNorth", new Vector3(0f, height + 0.1f, e + half), new Vector3(length, 0.2f, thickness + 0.1f), stripe, solid: true);
+        CityPieces.Box(walls, "CopingSouth", new Vector3(0f, height + 0.1f, -e - half), new Vector3(length, 0.2f, thickness + 0.1f), stripe, solid: true);
+        CityPieces.Box(walls, "CopingEast", new Vector3(e + half, height + 0.1f, 0f), new Vector3(thickness + 0.1f, 0.2f, length), stripe, solid: true);
+        CityPieces.Box(walls, "CopingWest", new Vector3(-e - half, height + 0.1f, 0f), new Vector3(thickness + 0.1f, 0.2f, length), stripe, solid: true);
         return walls;
     }
 }

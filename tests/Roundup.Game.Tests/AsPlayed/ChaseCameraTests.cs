@@ -1,80 +1,106 @@
 using System.Numerics;
+using Roundup.Game.Level;
+using Roundup.Game.Match;
 using Roundup.Game.Tests.EndToEnd;
 using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
-using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.AsPlayed;
 
-/// <summary>The chase camera, followed frame by frame while the car is driven by keys through the test cage and its explosion.</summary>
+/// <summary>
+/// The chase camera followed frame by frame against everything the scene draws and never moves:
+/// nothing may come nearer to it than its near plane, or it fills the screen.
+/// </summary>
 [Collection(MatchStateCollection.Name)]
 public sealed class ChaseCameraTests
 {
     [Fact]
-    public void Through_the_cage_and_its_explosion_the_camera_keeps_out_of_the_level_and_the_cage()
+    public void Through_the_cage_and_its_explosion_the_camera_keeps_out_of_the_cage_and_the_city()
     {
         using var game = ShippedGame.Start();
-        var cage = game.Find("ExplosionTestCage");
-        var centre = cage.Transform.Position;
+        var centre = game.Find("ExplosionTestCage").Transform.Position;
+
         // Through the middle of the cage, under its signs, then on up the street to a stop.
         var beyond = centre + new Vector3(0f, 0f, 30f);
         var through = false;
         KeyDriver? driver = null;
         driver = new KeyDriver(() => (through |= driver!.Arrived) ? beyond : centre, ramSpeed: 8f);
         game.With(new PanelCloser("start", "MissionPanleResume", "OilPanleResume")).With(driver);
-        new EntityTrace(["ExplosionBig*"], every: 1000).Attach(game.Engine);
-        var camera = game.Scene.MainCamera!;
-        var parts = Boxes(cage);
+        new EntityTrace(["ExplosionBig*"], every: 100_000).Attach(game.Engine);
+        var watch = new CameraWatch(game);
         var exploded = -1L;
-        var path = new List<string>();
         var framesNearCage = 0;
-        var worst = (Clearance: float.MaxValue, Frame: 0L, Where: "");
 
         for (var frame = 0; frame < 60 * 60 && !(through && driver.Arrived && exploded > 0 && game.Engine.Time.FrameCount > exploded + 120); frame++)
         {
             game.Step();
-            if (game.Engine.Time.FrameCount % 120 == 0) { path.Add($"{game.Engine.Time.FrameCount}:{game.Find("Player").Transform.Position}"); }
-            var eye = camera.Transform.Position;
+            watch.Look();
             exploded = exploded < 0 && game.Events.OfType("entity").Count > 0 ? game.Engine.Time.FrameCount : exploded;
-            if (Vector3.Distance(eye, centre) < 25f)
-            {
-                framesNearCage++;
-            }
-
-            foreach (var (name, min, max) in parts)
-            {
-                var clearance = Vector3.Distance(eye, Vector3.Clamp(eye, min, max));
-                if (clearance < worst.Clearance)
-                {
-                    worst = (clearance, game.Engine.Time.FrameCount, $"{name} with the camera at {eye}");
-                }
-            }
-
-            // Anything solid and static closer than the near plane shows as a wall of colour.
-            Assert.False(game.Scene.Physics.SphereCastStatic(eye, camera.Near, Vector3.UnitY, 1e-3f, out var hit) && hit.Distance <= 0f,
-                $"frame {game.Engine.Time.FrameCount}: the camera at {eye} is inside '{hit.Entity?.Name}'");
+            framesNearCage += Vector3.Distance(watch.Eye, centre) < 25f ? 1 : 0;
         }
 
-        Assert.True(through && driver.Arrived, $"the car never got through the cage: it is at {game.Find("Player").Transform.Position} after {game.Engine.Time.FrameCount} frames; " + string.Join(" ", path));
+        Assert.True(through && driver.Arrived, $"the car never got through the cage: it is at {game.Find("Player").Transform.Position} after {game.Engine.Time.FrameCount} frames");
         Assert.True(exploded > 0, "the cage never fired");
         Assert.True(framesNearCage > 60, $"the camera was near the cage in only {framesNearCage} frames");
-        Assert.True(worst.Clearance >= camera.Near, $"frame {worst.Frame}: the camera came {worst.Clearance:F2} from the cage's {worst.Where}");
+        watch.AssertClear();
     }
 
-    /// <summary>World boxes of the cage's drawn parts (the cage is not rotated).</summary>
-    private static List<(string Name, Vector3 Min, Vector3 Max)> Boxes(Entity cage)
+    [Fact]
+    public void Through_a_whole_match_driven_by_the_autopilots_keys_the_camera_keeps_out_of_the_city()
     {
-        var boxes = new List<(string, Vector3, Vector3)>();
-        foreach (var e in cage.SelfAndDescendants())
+        using var game = ShippedGame.Start();
+        game.With(new Autopilot());
+        var watch = new CameraWatch(game);
+        var start = game.Find("Player").Transform.Position;
+        var farthest = 0f;
+
+        for (var frame = 0; frame < 60 * 240 && game.Scene.BuildIndex == MatchState.PlayScene; frame++)
         {
-            if (e.GetComponent<MeshRenderer>() is { Shape: MeshShape.Box } mesh)
+            game.Step();
+            if (game.Scene.BuildIndex == MatchState.PlayScene)
             {
-                var c = e.Transform.Position + mesh.Offset;
-                boxes.Add((e.Name, c - (mesh.Size * 0.5f), c + (mesh.Size * 0.5f)));
+                watch.Look();
+                farthest = MathF.Max(farthest, Vector3.Distance(start, game.Find("Player").Transform.Position));
             }
         }
 
-        return boxes;
+        Assert.True(watch.Frames > 60 * 40 && farthest > 100f, $"the match lasted {watch.Frames} frames and the car got {farthest:F0} from the start");
+        watch.AssertClear();
+    }
+
+    /// <summary>The camera's nearest approach to the drawn scenery and to static colliders, frame by frame.</summary>
+    private sealed class CameraWatch(ShippedGame game)
+    {
+        private readonly DrawnScenery scenery = new(game.Scene);
+        private readonly Platform.Rendering.Camera camera = game.Scene.MainCamera!;
+        private (float Distance, long Frame, string What) worst = (float.MaxValue, 0, "");
+        private string? inside;
+
+        public Vector3 Eye => camera.Transform.Position;
+
+        public int Frames { get; private set; }
+
+        public void Look()
+        {
+            Frames++;
+            var (distance, name) = scenery.Nearest(Eye);
+            if (distance < worst.Distance)
+            {
+                worst = (distance, game.Engine.Time.FrameCount, $"'{name}' with the camera at {Eye}");
+            }
+
+            if (inside is null && game.Scene.Physics.SphereCastStatic(Eye, camera.Near, Vector3.UnitY, 1e-3f, out var hit) && hit.Distance <= 0f)
+            {
+                inside = $"frame {game.Engine.Time.FrameCount}: the camera at {Eye} is inside '{hit.Entity?.Name}'";
+            }
+        }
+
+        public void AssertClear()
+        {
+            Assert.True(scenery.Count > 1000, $"only {scenery.Count} drawn pieces");
+            Assert.True(inside is null, inside);
+            Assert.True(worst.Distance >= camera.Near, $"frame {worst.Frame}: the camera came {worst.Distance:F2} from {worst.What}");
+        }
     }
 }

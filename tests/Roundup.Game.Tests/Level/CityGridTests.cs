@@ -33,7 +33,7 @@ public sealed class CityGridTests
         foreach (var e in City.Scene.Entities)
         {
             var c = e.GetComponent<BoxCollider>();
-            if (c is null || e.Name is "Roadway" || e.Name.StartsWith("Wall", StringComparison.Ordinal))
+            if (c is null || e.Name is "Roadway" || e.Name.StartsWith("Wall", StringComparison.Ordinal) || e.Name.StartsWith("Coping", StringComparison.Ordinal))
             {
                 continue;
             }
