@@ -37,7 +37,7 @@ public sealed class TracedRun : IDisposable
             }
 
             var p = (double[])e["position"]!;
-            list.Add(new Sample(e.Frame, new Vector3((float)p[0], (float)p[1], (float)p[2]), (bool)e["active"]!));
+            list.Add(new Sample(e.Frame, new Vector3((float)p[0], (float)p[1], (float)p[2])));
         }
     }
 
@@ -49,11 +49,9 @@ public sealed class TracedRun : IDisposable
     public List<Sample> Of(string name) =>
         Samples.TryGetValue(name, out var list) ? list : throw new InvalidOperationException($"'{name}' was not traced");
 
-    public static float Seconds(long frames) => frames * Delta;
-
     public void Dispose() => Game.Dispose();
 
-    public readonly record struct Sample(long Frame, Vector3 Position, bool Active)
+    public readonly record struct Sample(long Frame, Vector3 Position)
     {
         public Vector2 Ground => new(Position.X, Position.Z);
     }

@@ -22,7 +22,7 @@ public sealed class ChaseController(ChaseMap map)
 
     private readonly RouteDriver driver = new() { CruiseSpeed = 25f, CornerSpeed = 9f, Deceleration = 11f, LaneOffset = 3f };
     private readonly AutopilotRecovery recovery = new();
-    private readonly Dictionary<string, (long Frame, Vector3 Position, Vector3 Velocity)> walkers = [];
+    private readonly Dictionary<string, (long Frame, Vector3 Position, Vector3 Velocity)> fugitives = [];
     private readonly Queue<(long Frame, Vector3 Position)> trail = new();
     private long lastFrame = -1;
     private float reviewIn;
@@ -67,11 +67,16 @@ public sealed class ChaseController(ChaseMap map)
 
         var wanted = Chase(player, goal, dt, out var headingError);
         var command = Mode == "reverse" ? wanted : Avoid(player, goal, wanted, match.Traffic.Values);
+        // Backing out again where the last one began did not free the car (a tree on one side, a
+        // wall on the other): each time there, back out half as long again, up to three seconds.
+        var again = ChaseMap.Distance(player.Position, lastStuck) < 6f;
+        recovery.ReverseTime = MathF.Min(3f, BackOutSeconds * (1f + (0.5f * (again ? repeats + 1 : 0))));
         var before = recovery.Count;
         recovery.Observe(wanted, Speed, headingError, dt);
         if (recovery.Count > before)
         {
-            Stuck(player.Position);
+            repeats = again ? repeats + 1 : 0;
+            lastStuck = player.Position;
         }
 
         if (recovery.Active)
@@ -81,17 +86,6 @@ public sealed class ChaseController(ChaseMap map)
         }
 
         return command;
-    }
-
-    /// <summary>
-    /// Backing out again where the last one began did not free the car (a tree on one side, a wall
-    /// on the other): back out longer each time, up to three seconds.
-    /// </summary>
-    private void Stuck(Vector3 position)
-    {
-        repeats = ChaseMap.Distance(position, lastStuck) < 6f ? repeats + 1 : 0;
-        lastStuck = position;
-        recovery.ReverseTime = MathF.Min(3f, BackOutSeconds * (1f + (0.5f * repeats)));
     }
 
     /// <summary>Forgets the route and the recovery (after a freeze: the world stood still, not the car).</summary>
@@ -120,15 +114,15 @@ public sealed class ChaseController(ChaseMap map)
 
         foreach (var (name, s) in match.Enemies)
         {
-            if (walkers.TryGetValue(name, out var w) && s.Frame > w.Frame)
+            if (fugitives.TryGetValue(name, out var w) && s.Frame > w.Frame)
             {
                 var v = (s.Position - w.Position) / ((s.Frame - w.Frame) * secondsPerFrame);
                 v.Y = 0f;
-                walkers[name] = (s.Frame, s.Position, Vector3.Lerp(w.Velocity, v, 0.3f));
+                fugitives[name] = (s.Frame, s.Position, Vector3.Lerp(w.Velocity, v, 0.3f));
             }
-            else if (!walkers.ContainsKey(name))
+            else if (!fugitives.ContainsKey(name))
             {
-                walkers[name] = (s.Frame, s.Position, Vector3.Zero);
+                fugitives[name] = (s.Frame, s.Position, Vector3.Zero);
             }
         }
     }
@@ -280,7 +274,7 @@ public sealed class ChaseController(ChaseMap map)
 
     private AutopilotCommand Direct(Sighting player, Sighting goal, float distance, out float headingError)
     {
-        var velocity = walkers.TryGetValue(Target!, out var w) ? w.Velocity : Vector3.Zero;
+        var velocity = fugitives.TryGetValue(Target!, out var w) ? w.Velocity : Vector3.Zero;
         var lead = Math.Clamp(distance / MathF.Max(Speed, 8f), 0f, 1.2f);
         headingError = RouteDriver.HeadingError(player.Position, player.Yaw, goal.Position + (velocity * lead));
         var error = MathF.Abs(headingError);

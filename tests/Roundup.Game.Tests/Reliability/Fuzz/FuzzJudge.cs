@@ -20,7 +20,8 @@ public static partial class FuzzJudge
             return (FuzzVerdict.Crashed, $"status {status}, a stack trace: {First(lines)}");
         }
 
-        if (status is 2 or 3)
+        // 2: bad input, 3: a script step that could not be carried out, 4: an output that could not be written.
+        if (status is 2 or 3 or 4)
         {
             var unclear = lines.FirstOrDefault(l => !Located().IsMatch(l) || !(l.StartsWith(contentRoot.TrimEnd('/') + "/", StringComparison.Ordinal) || l.StartsWith("roundup: ", StringComparison.Ordinal) || l.StartsWith('[') || l.StartsWith("frames ", StringComparison.Ordinal)));
             return lines.Length == 0 ? (FuzzVerdict.RefusedUnclearly, $"status {status} and no message")

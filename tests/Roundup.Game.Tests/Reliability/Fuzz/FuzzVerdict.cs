@@ -3,7 +3,7 @@ namespace Roundup.Game.Tests.Reliability.Fuzz;
 /// <summary>How the program answered a case.</summary>
 public enum FuzzVerdict
 {
-    /// <summary>Refused: status 2 (3 for a script step) with located one-line messages and no stack trace.</summary>
+    /// <summary>Refused: status 2 (3 for a script step, 4 for an output) with located one-line messages and no stack trace.</summary>
     RefusedCleanly,
 
     /// <summary>Accepted and played its frames to the end, the events file whole.</summary>
