@@ -82,37 +82,19 @@ internal sealed class ContentPaths
         return FileProbe.RealPath(full) is not { } real || realRoot is null || real == realRoot || Inside(realRoot, real);
     }
 
-    /// <summary>The file's bytes, read no further than the limit (a file that grows while it is read is still refused).</summary>
+    /// <summary>The file's bytes, after the checks above and read no further than the limit.</summary>
     public byte[]? Read(string relative, long limit, out string? problem)
     {
         problem = Problem(relative, limit, out var full, out _);
-        if (problem is not null)
-        {
-            return null;
-        }
-
-        using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            buffer.Write(chunk, 0, n);
-            if (buffer.Length > limit)
-            {
-                problem = $"grew past the limit of {Describe(limit)} while it was read";
-                return null;
-            }
-        }
-
-        return buffer.ToArray();
+        return problem is null ? FileProbe.ReadPlain(full, limit, out problem) : null;
     }
 
     public static string TooLarge(long size, long limit) =>
         string.Create(CultureInfo.InvariantCulture, $"is {size:N0} bytes, over the limit of {Describe(limit)}");
 
-    private static string Describe(long bytes) =>
-        bytes >= 1 << 20 ? string.Create(CultureInfo.InvariantCulture, $"{bytes >> 20} MiB") : string.Create(CultureInfo.InvariantCulture, $"{bytes:N0} bytes");
+    public static string Describe(long bytes) =>
+        bytes >= 1 << 20 ? string.Create(CultureInfo.InvariantCulture, $"{bytes >> 20} MiB")
+        : string.Create(CultureInfo.InvariantCulture, $"{bytes:N0} byte{(bytes == 1 ? "" : "s")}");
 
     // "/" keeps its separator when trimmed: add one only where there is none.
     private static bool Inside(string folder, string path) =>

@@ -29,28 +29,26 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        // A FIFO would block the start for ever and a device never ends: refuse both unopened.
-        var kind = FileProbe.Kind(path, out var size);
-        if (kind == FileKind.Special)
-        {
-            throw new InputScriptFormatException($"{path}: cannot read the input script: it is a FIFO, device or socket, not a plain file");
-        }
-
-        if (kind == FileKind.Regular && size > SizeLimit)
-        {
-            throw new InputScriptFormatException($"{path}: the input script {ContentPaths.TooLarge(size, SizeLimit)}");
-        }
-
-        string text;
+        // A FIFO would block the start for ever and a device never ends: both are refused unread.
+        byte[]? bytes;
+        string? problem;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = FileProbe.ReadPlain(path, SizeLimit, out problem);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptFormatException($"{path}: cannot read the input script: {ex.Message}");
         }
 
+        if (bytes is null)
+        {
+            throw new InputScriptFormatException($"{path}: cannot read the input script: it {problem}");
+        }
+
+        // As File.ReadAllText reads it: UTF-8, a byte-order mark skipped.
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var text = reader.ReadToEnd();
         return Parse(text, path);
     }
 

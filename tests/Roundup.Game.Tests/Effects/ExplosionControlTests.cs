@@ -118,6 +118,27 @@ public sealed class ExplosionControlTests
     }
 
     [Fact]
+    public void Enabling_switches_on_pieces_that_the_level_left_off()
+    {
+        // The level may keep an explosion's pieces switched off until it is set off.
+        var rig = new ExplosionRig(trails: 0, lines: 2);
+        rig.Line(0).Enabled = false;
+        rig.Line(1).Enabled = false;
+        rig.Line(1).Entity.SetActiveSilently(false);
+        rig.Emitter.Enabled = false;
+        rig.Emitter.Entity.SetActiveSilently(false);
+        var world = new EffectsWorld();
+        world.Scene.Add(rig.Root);
+
+        Assert.True(rig.Line(0).Enabled);
+        Assert.True(rig.Line(1).Enabled);
+        Assert.True(rig.Line(1).Entity.ActiveSelf);
+        Assert.True(rig.Emitter.Enabled);
+        Assert.True(rig.Emitter.Emit);
+        Assert.True(rig.Emitter.Entity.ActiveSelf);
+    }
+
+    [Fact]
     public void Lines_of_an_explosion_vanish_on_the_third_frame_update()
     {
         var world = new EffectsWorld();

@@ -9,7 +9,10 @@ public sealed class ExplosionTestCageTests
     {
         var world = new EffectsWorld();
         var cage = world.Scene.Create("cage");
-        cage.Transform.Position = new System.Numerics.Vector3(5, 0, 9);
+        // Turned, so that an effect made without the cage's rotation shows.
+        cage.Transform.SetPositionAndRotation(
+            new System.Numerics.Vector3(5, 0, 9),
+            System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, 0.6f));
         var trigger = cage.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         cage.AddComponent<ExplosionTestCage>().explTemplate = EffectsWorld.Marker("boom");
@@ -52,6 +55,7 @@ public sealed class ExplosionTestCageTests
         var booms = world.Named("boom");
         Assert.Equal(2, booms.Count);
         Assert.All(booms, b => Assert.Equal(cage.Transform.Position, b.Transform.Position));
+        Assert.All(booms, b => Assert.Equal(cage.Transform.Rotation, b.Transform.Rotation));
         Assert.False(cage.Entity.IsDestroyed);
     }
 

@@ -111,7 +111,7 @@ public sealed class BadInputTests : IDisposable
 
         Assert.Equal((2, "roundup: fifo.json: cannot read the input script: it is a FIFO, device or socket, not a plain file"), (fifo.ExitCode, Assert.Single(fifo.StderrLines)));
         Assert.Equal((2, "roundup: zero.json: cannot read the input script: it is a FIFO, device or socket, not a plain file"), (zero.ExitCode, Assert.Single(zero.StderrLines)));
-        Assert.Equal((2, "roundup: big.json: the input script is 4,194,305 bytes, over the limit of 4 MiB"), (large.ExitCode, Assert.Single(large.StderrLines)));
+        Assert.Equal((2, "roundup: big.json: cannot read the input script: it is 4,194,305 bytes, over the limit of 4 MiB"), (large.ExitCode, Assert.Single(large.StderrLines)));
     }
 
     [Fact]

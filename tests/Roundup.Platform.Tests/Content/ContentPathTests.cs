@@ -121,6 +121,25 @@ public sealed class ContentPathTests
     }
 
     [Fact]
+    public void A_fifo_is_told_from_a_file_on_the_open_handle_without_blocking()
+    {
+        // Opened straight away, with no look before: the reader still does not wait for a writer.
+        using var folder = new ContentFolder(("plain.json", "[]"));
+        folder.Fifo("fifo.json");
+
+        var fifo = FileProbe.ReadPlain(Path.Combine(folder.Root, "fifo.json"), 100, out var fifoProblem);
+        var plain = FileProbe.ReadPlain(Path.Combine(folder.Root, "plain.json"), 100, out var plainProblem);
+        var large = FileProbe.ReadPlain(Path.Combine(folder.Root, "plain.json"), 1, out var largeProblem);
+
+        Assert.Null(fifo);
+        Assert.Equal("is a FIFO, device or socket, not a plain file", fifoProblem);
+        Assert.Equal("[]"u8.ToArray(), plain);
+        Assert.Null(plainProblem);
+        Assert.Null(large);
+        Assert.Equal("is 2 bytes, over the limit of 1 byte", largeProblem);
+    }
+
+    [Fact]
     public void The_file_system_root_as_the_content_folder_holds_its_own_files()
     {
         // "/" is the one folder whose name ends in a separator: its files are still inside it.
