@@ -17,7 +17,7 @@ public sealed class HostKeys : IInputSource
         if (engine.Input.GetKeyDown(MuteKey) || engine.Input.GetGamepadButtonDown(MuteButton))
         {
             engine.Audio.Muted = !engine.Audio.Muted;
-            engine.Log.Info(engine.Audio.Muted ? "sound muted (M)" : "sound on (M)");
+            engine.Log.Info(engine.Audio.Muted ? "sound muted" : "sound on");
         }
     }
 }

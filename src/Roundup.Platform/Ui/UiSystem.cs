@@ -133,19 +133,8 @@ public sealed class UiSystem
         droppedFocus = null;
 
         var input = engine.Input;
-        Button? clicked = null;
+        var clicked = Pointed(input);
         var by = "mouse";
-        foreach (var b in live)
-        {
-            var rect = b.ScreenRect(engine.Screen);
-            b.Hovered = rect.Contains(input.MousePosition);
-            b.Pressed = b.Hovered && input.GetMouseButton(0);
-            if (b.Hovered && input.GetMouseButtonDown(0))
-            {
-                clicked ??= b;
-            }
-        }
-
         var lostFocus = focusDropped || (Focused is not null && !IsFocusable(Focused));
         focusDropped = false;
         MoveFocus(input);
@@ -220,6 +209,24 @@ public sealed class UiSystem
         type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is not null;
 
     private bool IsFocusable(Button b) => b.Focusable && live.Contains(b);
+
+    // Hover and press state of the buttons that answer; the first under a fresh mouse press is clicked.
+    private Button? Pointed(InputState input)
+    {
+        Button? clicked = null;
+        foreach (var b in live)
+        {
+            var rect = b.ScreenRect(engine.Screen);
+            b.Hovered = rect.Contains(input.MousePosition);
+            b.Pressed = b.Hovered && input.GetMouseButton(0);
+            if (b.Hovered && input.GetMouseButtonDown(0))
+            {
+                clicked ??= b;
+            }
+        }
+
+        return clicked;
+    }
 
     // A closed modal panel hands the focus back to the button that had it before; otherwise new
     // buttons take a free focus, a new modal button takes it from anything, and when the focused one

@@ -117,6 +117,31 @@ public sealed class PanelFocusTests
     }
 
     [Fact]
+    public void Under_a_hint_panel_the_start_button_answers_neither_keys_nor_the_mouse()
+    {
+        var hand = new PadHand();
+        var mouse = new Screens.ScriptedInput();
+        using var game = ShippedGame.Start().With(hand).With(mouse);
+        var car = game.Find("Player").GetComponent<VehicleController>()!;
+        Assert.True(game.StepUntil(g => g.Scene.Find("MissionHint") is not null, 31 * 60), "no hint panel over the start screen");
+        game.Step();
+        var start = game.Engine.Gui.LastButtons.Single(b => b.ControlName == VehicleStartScreen.StartControl).ScreenRect;
+        mouse.ClickAt(start.Center);
+        game.Step(2);
+        hand.Tap(Key.Space);
+        game.Step(2);
+        Assert.False(car.Control, "the start button was pressed under the hint panel");
+
+        hand.Tap(Key.Enter);
+        game.Step(2);
+        Assert.Null(game.Scene.Find("MissionHint"));
+        hand.Tap(Key.Space);
+        game.Step(2);
+        Assert.True(car.Control);
+        Assert.Equal(["MissionPanleResume", "start"], Clicks(game));
+    }
+
+    [Fact]
     public void The_focus_goes_back_where_it_was_when_the_exit_confirmation_closes()
     {
         var hand = new PadHand();

@@ -84,9 +84,10 @@ public sealed class ScreensByKeysTests(KeyboardScreens screens)
     }
 
     [Fact]
-    public void Quick_clicks_whose_press_and_release_fall_in_one_frame_all_count()
+    public void Quick_clicks_and_key_taps_whose_press_and_release_fall_in_one_frame_all_count()
     {
         const int clicks = 10;
+        const int taps = 4;
         using var play = Start(screens.Usual(), "--scene", "0");
         play.WaitFor("the menu", e => Is(e, "scene", "index", 0));
 
@@ -99,10 +100,18 @@ public sealed class ScreensByKeysTests(KeyboardScreens screens)
             Thread.Sleep(250);
         }
 
+        // M mutes and unmutes on every screen, and says so in the log.
+        for (var i = 0; i < taps; i++)
+        {
+            play.Xdo.QuickKey("m");
+            Thread.Sleep(250);
+        }
+
         Thread.Sleep(Settle);
         var counted = play.Events().Where(e => Is(e, "click", "op", "sundara")).ToList();
         Assert.Equal(clicks, counted.Count);
         Assert.All(counted, e => Assert.Equal("mouse", e.GetProperty("by").GetString()));
+        Assert.Equal(taps, play.Events().Count(e => Is(e, "log", "text", "sound muted") || Is(e, "log", "text", "sound on")));
     }
 
     private static List<string?> Views(List<JsonElement> events) =>

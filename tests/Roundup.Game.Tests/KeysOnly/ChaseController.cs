@@ -219,6 +219,7 @@ public sealed class ChaseController(ChaseMap map)
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var range = MathF.Min(8f + (MathF.Max(0f, Speed) * 0.9f), ChaseMap.Distance(player.Position, goal.Position) - 2f);
         var bias = 0f;
+        var nearest = float.MaxValue;
         var cap = float.MaxValue;
         foreach (var o in map.Obstacles.Concat(traffic.Select(t => t.Position)))
         {
@@ -237,8 +238,15 @@ public sealed class ChaseController(ChaseMap map)
                 continue;
             }
 
+            // The nearest one alone steers: a row of cones down a closed lane is one thing to pass, not
+            // a sum that would swing the car into a side street.
             var closeness = 1f - (ahead / range);
-            bias += PassSide(o, right, side) * (0.3f + closeness);
+            if (ahead < nearest)
+            {
+                nearest = ahead;
+                bias = PassSide(o, right, side) * (0.3f + (0.7f * closeness));
+            }
+
             if (MathF.Abs(side) < 2.4f)
             {
                 cap = MathF.Min(cap, MathF.Max(5f, MathF.Sqrt(2f * 14f * MathF.Max(0f, ahead - 3f))));

@@ -91,6 +91,9 @@ public sealed class XdoTool(string display)
         }
     }
 
+    /// <summary>A key tap as xdotool makes it, down and up at once: usually inside one frame.</summary>
+    public void QuickKey(string key) => Must("key", key);
+
     public void KeyDown(string key) => Must("keydown", key);
 
     public void KeyUp(string key) => Must("keyup", key);
