@@ -40,4 +40,24 @@ public sealed class EventStreamTests
 
         Assert.Equal("{\"frame\":12,\"type\":\"match\",\"mygametimer\":199,\"ecount\":7,\"amount\":0.995}\n{\"frame\":13,\"type\":\"quit\"}\n", System.Text.Encoding.UTF8.GetString(bytes.ToArray()));
     }
+
+    [Fact]
+    public void Lines_leave_only_when_flushed_and_a_full_disk_leaves_whole_lines_without_throwing()
+    {
+        var disk = new FullDiskStream(capacity: 60);
+        var sink = new JsonLinesEventSink(disk);
+
+        sink.Write(EngineEvent.Of(1, "scene", ("index", 1)));
+        Assert.Equal(0, disk.Length);
+        sink.Flush();
+        var first = disk.Length;
+        sink.Write(EngineEvent.Of(2, "log", ("level", "info"), ("text", "a line too long for the room left")));
+        sink.Flush();
+        sink.Write(EngineEvent.Of(3, "quit"));
+        sink.Flush();
+
+        Assert.IsType<IOException>(sink.Failure);
+        Assert.Equal("{\"frame\":1,\"type\":\"scene\",\"index\":1}\n", System.Text.Encoding.UTF8.GetString(disk.ToArray()));
+        Assert.Equal(first, disk.Length);
+    }
 }
