@@ -3,7 +3,7 @@ using Roundup.Platform.Audio;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Sound;
 
 /// <summary>
 /// Sounds for what the match state does: a stinger for a capture, a chime for a refuel and a low

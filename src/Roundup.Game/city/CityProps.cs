@@ -2,7 +2,7 @@ using System.Numerics;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>Street furniture shared by the streets, parks and squares: trees, lamps, benches.</summary>
 internal static class CityProps

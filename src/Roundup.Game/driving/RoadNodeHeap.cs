@@ -1,4 +1,4 @@
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// A binary min-heap of (node, priority) pairs with a fixed capacity, for the road graph's search.

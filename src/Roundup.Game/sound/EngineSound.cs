@@ -3,7 +3,7 @@ using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Vehicle;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Sound;
 
 /// <summary>
 /// The car's engine note: a looping hum whose pitch and loudness rise with the car's speed (and a

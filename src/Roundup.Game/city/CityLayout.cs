@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>
 /// The plan of the city computed from a <see cref="CityGrid"/>'s values: which block is what, and

@@ -1,7 +1,7 @@
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Vehicle;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// Turns an <see cref="AutopilotCommand"/> into held keys, as a player's fingers would: keys are on

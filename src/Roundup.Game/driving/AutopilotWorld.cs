@@ -1,9 +1,10 @@
 using System.Numerics;
 using Roundup.Game.Bystanders;
+using Roundup.Game.City;
 using Roundup.Game.Match;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// What the autopilot knows of a play scene, gathered once when the scene loads: the city and its

@@ -1,7 +1,7 @@
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// In the play scene: when the menu asked for a demo, hands the car to an <see cref="Autopilot"/>

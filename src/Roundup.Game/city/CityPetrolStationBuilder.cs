@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>
 /// The petrol station: a forecourt open to the block's +x street under a canopy, two pump islands

@@ -1,4 +1,4 @@
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// Gets the car unstuck: when it has been asked to drive on but has hardly moved for a while

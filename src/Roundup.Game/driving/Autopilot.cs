@@ -4,7 +4,7 @@ using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Vehicle;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// Plays the play scene as a competent player would, through the same input path: it presses the

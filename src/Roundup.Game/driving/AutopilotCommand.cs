@@ -1,4 +1,4 @@
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// What the autopilot asks of the car for one frame before it becomes keys: <see cref="Drive"/>

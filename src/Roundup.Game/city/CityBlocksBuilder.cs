@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>The blocks: buildings with facades and roofs, parks, squares, the petrol station and the skyline.</summary>
 internal static class CityBlocksBuilder

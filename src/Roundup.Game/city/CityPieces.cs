@@ -3,7 +3,7 @@ using Roundup.Platform.Physics;
 using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>
 /// Makes the city's static pieces: one entity per primitive, its renderer marked static so the

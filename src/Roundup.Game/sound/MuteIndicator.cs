@@ -1,7 +1,7 @@
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Sound;
 
 /// <summary>Shows <see cref="Indicator"/> while the sound is muted (M works on every screen, so every screen has one).</summary>
 public sealed class MuteIndicator : Component, ILateFrame

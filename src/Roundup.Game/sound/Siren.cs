@@ -4,7 +4,7 @@ using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Vehicle;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Sound;
 
 /// <summary>
 /// The patrol car's siren: H switches it on and off; with <see cref="AutoWhileChasing"/> it also

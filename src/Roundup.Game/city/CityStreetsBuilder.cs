@@ -2,7 +2,7 @@ using System.Numerics;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>
 /// The ground, the roadway, the raised block ground with its sidewalks, lane markings and zebra

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>
 /// Builds a <see cref="CityGrid"/> as entities under the grid's own entity: the ground and streets,

@@ -1,4 +1,4 @@
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>What fills one block of the city grid.</summary>
 public enum CityBlockKind

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Roundup.Game.City;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// The streets as a graph for driving: nodes on the street centre lines at every crossing and at

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// Picks the fugitive to chase: the free one nearest by road, looked at again every

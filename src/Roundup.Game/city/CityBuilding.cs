@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>
 /// A building box of the plan: footprint corners on the ground plane, the height of its base (0 for

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>
 /// One block between four streets: its grid index and the ground it may build on (inside the

@@ -1,6 +1,6 @@
 using Roundup.Platform.Content;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>
 /// What the city builders and the road graph need of a <see cref="CityGrid"/>'s values, checked

@@ -1,4 +1,4 @@
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// What a driver would do this frame: throttle and brake 0..1, steer -1 (full left) .. 1 (full

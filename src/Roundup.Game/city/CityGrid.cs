@@ -1,10 +1,11 @@
 using System.Numerics;
+using Roundup.Game.Driving;
 using Roundup.Platform.Content;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.City;
 
 /// <summary>
 /// The city the match is played in: a square grid of streets along x and z, sidewalks, blocks of

@@ -2,7 +2,7 @@ using System.Numerics;
 using Roundup.Game.Hazards;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// What the driver sees ahead that the route does not know about: barriers, crates, parked or

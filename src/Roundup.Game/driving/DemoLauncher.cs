@@ -1,6 +1,6 @@
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Driving;
 
 /// <summary>
 /// The menu's demo button: starts the play scene with the autopilot at the wheel. The request

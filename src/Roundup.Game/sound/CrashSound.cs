@@ -4,7 +4,7 @@ using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Vehicle;
 
-namespace Roundup.Game.Level;
+namespace Roundup.Game.Sound;
 
 /// <summary>
 /// A bang when the car runs into something solid (a building, a prop, a barrier), louder the
