@@ -17,13 +17,12 @@ public sealed class DemoDriver : Component, IAwake, IDestroyHook
 
     public void Awake()
     {
-        if (Engine.Settings.Get(DemoLauncher.SettingKey) != "true")
+        // One demo per request: a restart or the next match from the menu is the player's.
+        if (Engine.GetService<DemoRequest>()?.Take() != true)
         {
             return;
         }
 
-        // One demo per request: a restart or the next match from the menu is the player's.
-        Engine.Settings.Set(DemoLauncher.SettingKey, "false");
         pilot = new Autopilot();
         Engine.AddInput(pilot);
     }

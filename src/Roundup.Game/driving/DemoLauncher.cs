@@ -4,13 +4,11 @@ namespace Roundup.Game.Driving;
 
 /// <summary>
 /// The menu's demo button: starts the play scene with the autopilot at the wheel. The request
-/// travels in the engine's settings and is taken up (and cleared) by <see cref="DemoDriver"/> as
-/// the play scene loads, so the next plain start is the player's again.
+/// travels in the engine's <see cref="DemoRequest"/> service and is taken up by <see cref="DemoDriver"/>
+/// as the play scene loads.
 /// </summary>
 public sealed class DemoLauncher : Component
 {
-    public const string SettingKey = "demo.requested";
-
     public int PlayScene = Autopilot.PlaySceneIndex;
 
     public Platform.Audio.AudioSource? ClickSource;
@@ -24,7 +22,7 @@ public sealed class DemoLauncher : Component
             ClickSource.PlayOneShot(ClickClip);
         }
 
-        Engine.Settings.Set(SettingKey, "true");
+        (Engine.GetService<DemoRequest>() ?? throw new InvalidOperationException("no DemoRequest service: the session was not attached to this engine")).Request();
         Engine.Scenes.Load(PlayScene);
         Log.Info("demo: the autopilot drives");
     }
