@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Roundup.Game.Driving;
 using Roundup.Game.Level;
 using Roundup.Platform.Audio;
 using Roundup.Platform.Bridge;
