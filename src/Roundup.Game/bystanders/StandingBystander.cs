@@ -34,8 +34,8 @@ public abstract class StandingBystander : Component, IStart, IFrame, IContactBeg
 
     public void Start()
     {
-        player = Find("Player");
-        collisound = Find("CollisionSound");
+        player = Find(SceneContract.Player);
+        collisound = Find(SceneContract.CollisionSound);
         animation = GetComponent<ClipAnimation>();
         capsule = GetComponent<CapsuleCollider>();
     }
@@ -61,7 +61,7 @@ public abstract class StandingBystander : Component, IStart, IFrame, IContactBeg
 
     public void OnContactBegin(Contact contact)
     {
-        if (contact.OtherTag != "Player")
+        if (contact.OtherTag != SceneContract.Player)
         {
             return;
         }

@@ -59,8 +59,8 @@ public abstract class WalkingBystander : Component, IStart, IFrame, IContactBegi
 
     public void Start()
     {
-        player = Find("Player");
-        collisound = Find("CollisionSound");
+        player = Find(SceneContract.Player);
+        collisound = Find(SceneContract.CollisionSound);
         movepoint = 1;
         movdst = 0;
         movpt = 1;
@@ -115,7 +115,7 @@ public abstract class WalkingBystander : Component, IStart, IFrame, IContactBegi
 
     public void OnContactBegin(Contact contact)
     {
-        if (contact.OtherTag != "Player")
+        if (contact.OtherTag != SceneContract.Player)
         {
             return;
         }

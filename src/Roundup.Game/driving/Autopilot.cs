@@ -15,7 +15,7 @@ namespace Roundup.Game.Driving;
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
-    public const int PlaySceneIndex = 1;
+    public const int PlaySceneIndex = SceneContract.PlayScene;
 
     /// <summary>Buttons that stand between the player and driving: the start screen's, the busted panel's, the hint panels'.</summary>
     private static readonly string[] ContinueButtons = ["start", "Bimagebtn", "MissionPanleResume", "OilPanleResume"];
@@ -84,7 +84,7 @@ public sealed class Autopilot : IInputSource
         }
 
         pressedLastFrame = false;
-        if (scene.Find("Player") is not { } player || player.GetComponent<VehicleController>() is not { } car)
+        if (scene.Find(SceneContract.Player) is not { } player || player.GetComponent<VehicleController>() is not { } car)
         {
             return;
         }

@@ -44,7 +44,7 @@ public sealed class AutopilotTargets
 
         reviewIn = ReviewInterval;
         enemies.Clear();
-        world.Scene.FindAllWithTag("Enemy", enemies);
+        world.Scene.FindAllWithTag(SceneContract.EnemyTag, enemies);
         Entity? best = null;
         var bestDistance = float.MaxValue;
         var currentDistance = float.MaxValue;

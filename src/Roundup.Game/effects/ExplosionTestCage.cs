@@ -7,7 +7,7 @@ namespace Roundup.Game.Effects;
 /// <summary>A trigger volume that sets off an effect every time the player's vehicle drives into it.</summary>
 public sealed class ExplosionTestCage : Component, ITriggerEnter
 {
-    private const string PlayerTag = "Player";
+    private const string PlayerTag = SceneContract.Player;
 
     public Template? explTemplate;
 

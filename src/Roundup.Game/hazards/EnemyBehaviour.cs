@@ -72,7 +72,7 @@ public sealed class EnemyBehaviour : Component, IStart, IFrame
 
     public void Start()
     {
-        player = Find("Player");
+        player = Find(SceneContract.Player);
         firstshoot = 0f;
         movepoint = 1;
         movdst = 0;

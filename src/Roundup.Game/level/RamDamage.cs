@@ -8,7 +8,7 @@ namespace Roundup.Game.Level;
 /// <summary>Damages this destructible prop when the body tagged <see cref="Tag"/> (the player's car) runs into it.</summary>
 public sealed class RamDamage : Component, IContactBegin
 {
-    public string Tag = "Player";
+    public string Tag = SceneContract.Player;
 
     public float Damage = 100f;
 

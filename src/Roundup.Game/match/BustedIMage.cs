@@ -30,9 +30,9 @@ public sealed class BustedIMage : Component, IStart, IFrame
         fuel!.SetActive(false);
 
         // Disabling this component stops the polling while the panel is up.
-        Find("Bustedscript")!.GetComponent<BustedIMage>()!.Enabled = false;
-        Find("Player")!.GetComponent<VehicleController>()!.Enabled = false;
-        Find("Player")!.GetComponent<Radar.Radar>()!.Enabled = false;
+        Find(SceneContract.BustedScript)!.GetComponent<BustedIMage>()!.Enabled = false;
+        Find(SceneContract.Player)!.GetComponent<VehicleController>()!.Enabled = false;
+        Find(SceneContract.Player)!.GetComponent<Radar.Radar>()!.Enabled = false;
         Time.TimeScale = 0f;
         EnemyCollision.check = 0;
     }
@@ -43,9 +43,9 @@ public sealed class BustedIMage : Component, IStart, IFrame
         Time.TimeScale = 1f;
         sliderrr!.SetActive(true);
         fuel!.SetActive(true);
-        Find("Bustedscript")!.GetComponent<BustedIMage>()!.Enabled = true;
-        Find("Player")!.GetComponent<VehicleController>()!.Enabled = true;
-        Find("Player")!.GetComponent<Radar.Radar>()!.Enabled = true;
+        Find(SceneContract.BustedScript)!.GetComponent<BustedIMage>()!.Enabled = true;
+        Find(SceneContract.Player)!.GetComponent<VehicleController>()!.Enabled = true;
+        Find(SceneContract.Player)!.GetComponent<Radar.Radar>()!.Enabled = true;
         EnemyCollision.check = 0;
         bImage!.SetActive(false);
     }

@@ -20,7 +20,7 @@ public sealed class CarHealth : Component, IStart, IFrame
     public void Start()
     {
         health = 227f;
-        healthGUI = Find("Health");
+        healthGUI = Find(SceneContract.HealthDisplay);
     }
 
     public void Update()
@@ -41,13 +41,13 @@ public sealed class CarHealth : Component, IStart, IFrame
     {
         switch (Scene.BuildIndex)
         {
-            case 1:
+            case SceneContract.PlayScene:
                 health -= 4.9f;
                 break;
-            case 2:
+            case SceneContract.WonScene:
                 health -= 5f;
                 break;
-            case 3:
+            case SceneContract.LostScene:
                 health -= 5.96f;
                 break;
             default:

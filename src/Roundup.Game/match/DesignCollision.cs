@@ -9,7 +9,7 @@ public sealed class DesignCollision : Component, IContactBegin
 {
     public void OnContactBegin(Contact contact)
     {
-        if (contact.Other.Tag != "Player")
+        if (contact.Other.Tag != SceneContract.Player)
         {
             return;
         }

@@ -14,7 +14,7 @@ public sealed class EnemyCollision : Component, IContactBegin
     {
         // A fugitive is caught once: a second contact in the same step (another collider of the
         // car) must not count it twice before its removal takes effect.
-        if (contact.Other.Tag != "Player" || Entity.DestroyRequested)
+        if (contact.Other.Tag != SceneContract.Player || Entity.DestroyRequested)
         {
             return;
         }

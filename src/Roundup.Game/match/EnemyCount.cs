@@ -8,14 +8,14 @@ namespace Roundup.Game.Match;
 public sealed class EnemyCount : Component, IStart, IFrame
 {
     /// <summary>Fugitives still free; several captures in one step can take it below 0.</summary>
-    public static int ecount = 7;
+    public static int ecount = SceneContract.Fugitives;
 
     public Text? ectxt;
 
     public void Start()
     {
-        ecount = 7;
-        ectxt = FindWithTag("ECount")!.GetComponent<Text>();
+        ecount = SceneContract.Fugitives;
+        ectxt = FindWithTag(SceneContract.EnemyCountTag)!.GetComponent<Text>();
     }
 
     public void Update()

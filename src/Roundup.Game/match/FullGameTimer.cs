@@ -24,8 +24,8 @@ public sealed class FullGameTimer : Component, IStart, IFrame
     public void Start()
     {
         // A missing "GameTime" text ends the start here, before the countdown is set.
-        gametimertext = FindWithTag("GameTime")!.GetComponent<Text>();
-        mygametimer = 200;
+        gametimertext = FindWithTag(SceneContract.GameTimeTag)!.GetComponent<Text>();
+        mygametimer = SceneContract.StartSeconds;
     }
 
     public void Update()

@@ -8,19 +8,19 @@ namespace Roundup.Game.Match;
 /// </summary>
 public static class MatchState
 {
-    public const int MenuScene = 0;
+    public const int MenuScene = SceneContract.MenuScene;
 
-    public const int PlayScene = 1;
+    public const int PlayScene = SceneContract.PlayScene;
 
-    public const int WonScene = 2;
+    public const int WonScene = SceneContract.WonScene;
 
-    public const int LostScene = 3;
+    public const int LostScene = SceneContract.LostScene;
 
     /// <summary>Sets the fresh-match values in the order the match endings use: count, countdown, fuel.</summary>
     public static void SetFreshMatch()
     {
-        EnemyCount.ecount = 7;
-        FullGameTimer.mygametimer = 200;
+        EnemyCount.ecount = SceneContract.Fugitives;
+        FullGameTimer.mygametimer = SceneContract.StartSeconds;
         UIFuel.amount = 1f;
     }
 
@@ -29,7 +29,7 @@ public static class MatchState
     {
         FullGameTimer.mygametimer = 0;
         FullGameTimer.check = 0;
-        EnemyCount.ecount = 7;
+        EnemyCount.ecount = SceneContract.Fugitives;
         UIFuel.amount = 1f;
         EnemyCollision.check = 0;
         EnemyBehaviour.distance4 = 0f;

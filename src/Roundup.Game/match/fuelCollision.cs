@@ -17,12 +17,12 @@ public sealed class fuelCollision : Component, IFrame, IContactBegin
 
     public void OnContactBegin(Contact contact)
     {
-        if (contact.Other.Tag != "Player")
+        if (contact.Other.Tag != SceneContract.Player)
         {
             return;
         }
 
-        FullGameTimer.mygametimer = 200;
+        FullGameTimer.mygametimer = SceneContract.StartSeconds;
         UIFuel.amount = 1f;
         Destroy(Entity);
     }

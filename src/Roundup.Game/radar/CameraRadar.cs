@@ -24,7 +24,7 @@ public sealed class CameraRadar : Component, IStart, IGuiPass
     public float mapScale = 0.3f;
     public int mapSizePercent = 15;
     public bool checkAIscript = true;
-    public string enemyTag = "Enemy";
+    public string enemyTag = SceneContract.EnemyTag;
     public radarLocationValues radarLocation = radarLocationValues.bottomLeft;
 
     private float mapWidth;

@@ -16,7 +16,7 @@ public sealed class EnemyRadar : Component, IFrame
     public void Update()
     {
         players.Clear();
-        Scene.FindAllWithTag("Player", players);
+        Scene.FindAllWithTag(SceneContract.Player, players);
 
         // An empty list fails here every frame (logged by the engine) and the flag keeps its value.
         var player = players[0];

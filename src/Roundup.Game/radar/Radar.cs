@@ -36,7 +36,7 @@ public sealed class Radar : Component, IGuiPass
     /// <summary>The canvas point that stands for the centre object.</summary>
     public Vector2 mapCenter = new(80f, 80f);
 
-    public string tagFilter = "Enemy";
+    public string tagFilter = SceneContract.EnemyTag;
 
     public float maxDist = 500f;
 

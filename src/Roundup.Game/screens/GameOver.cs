@@ -38,7 +38,7 @@ public sealed class GameOver : Component, IStart, IFrame
     {
         Click();
         AdBridge.Instance.RequestInterstitial();
-        Engine.Scenes.Load(1);
+        Engine.Scenes.Load(SceneContract.PlayScene);
     }
 
     public void bandka()

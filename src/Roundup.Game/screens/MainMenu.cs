@@ -55,7 +55,7 @@ public sealed class MainMenu : Component, IStart, IFrame
     public void warxapr()
     {
         Click();
-        Engine.Scenes.Load(1);
+        Engine.Scenes.Load(SceneContract.PlayScene);
         Log.Info("开始游戏");
         AdBridge.Instance.RequestInterstitial();
     }

@@ -17,7 +17,7 @@ public sealed class PauseGame : Component, IStart, IFrame
     private const float FirstHintDelay = 30f;
     private const float SecondHintDelay = 60f;
     private const float HintInterval = 60f;
-    private const string PlayerName = "Player";
+    private const string PlayerName = SceneContract.Player;
 
     public Entity pausebtn = null!;
     public Entity resumebtn = null!;
@@ -116,7 +116,7 @@ public sealed class PauseGame : Component, IStart, IFrame
         pausebtn.SetActive(true);
         SetPanelButtons(false);
         UIFuel.amount = 1f;
-        FullGameTimer.mygametimer = 200;
+        FullGameTimer.mygametimer = SceneContract.StartSeconds;
         Engine.Scenes.Load(Engine.Scenes.ActiveIndex);
     }
 
@@ -124,7 +124,7 @@ public sealed class PauseGame : Component, IStart, IFrame
     {
         // No click and no time-scale change: the menu is entered frozen and the fuel carries over.
         SetPanelButtons(false);
-        Engine.Scenes.Load(0);
+        Engine.Scenes.Load(SceneContract.MenuScene);
     }
 
     public void MissionPanleResume()

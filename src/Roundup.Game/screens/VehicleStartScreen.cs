@@ -15,8 +15,8 @@ namespace Roundup.Game.Screens;
 /// </summary>
 public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
 {
-    private const string PlayerTag = "Player";
-    private const string PlayerName = "Player";
+    private const string PlayerTag = SceneContract.Player;
+    private const string PlayerName = SceneContract.Player;
 
     /// <summary>The name input scripts and the keyboard press the start button by.</summary>
     public const string StartControl = "start";

@@ -40,7 +40,7 @@ public sealed class btss : Component, IStart, IFrame
     {
         Click();
         AdBridge.Instance.RequestInterstitial();
-        Engine.Scenes.Load(1);
+        Engine.Scenes.Load(SceneContract.PlayScene);
     }
 
     public void exitt()

@@ -89,6 +89,33 @@ public sealed class ContentLoader : ISceneSource
         return errors.Items;
     }
 
+    /// <summary>
+    /// The problems a rule finds with the scene at <paramref name="buildIndex"/>, built detached (the
+    /// rule gets its root entities and gives problems), each located at the scene's file. A scene that
+    /// does not build gives none here: <see cref="Check"/> reports why.
+    /// </summary>
+    public IReadOnlyList<ContentError> CheckScene(int buildIndex, Func<IReadOnlyList<Entity>, IEnumerable<string>> rule)
+    {
+        var errors = new ContentErrors();
+        if (buildIndex < 0 || buildIndex >= scenes.Count)
+        {
+            return errors.Items;
+        }
+
+        var scene = scenes[buildIndex];
+        var buildErrors = new ContentErrors();
+        var roots = BuildTrees(scene, new SceneEnvironment(), buildErrors);
+        if (buildErrors.Items.Count == 0)
+        {
+            foreach (var problem in rule(roots))
+            {
+                errors.Add(scene.File, scene.File.Root?.Line ?? 1, "entities", problem);
+            }
+        }
+
+        return errors.Items;
+    }
+
     /// <summary>The settings a rule finds fault with (the rule gets key and value, gives a problem or null), located in the settings file.</summary>
     public IReadOnlyList<ContentError> CheckSettings(Func<string, string, string?> rule)
     {

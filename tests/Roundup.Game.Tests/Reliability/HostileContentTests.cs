@@ -18,6 +18,8 @@ public sealed class HostileContentTests
         { "streets 1", "content/scenes/play/city.json:12: entities[0].components[0] (CityGrid).Streets: a city needs 2 to 32 streets per axis, got 1" },
         { "no ground", "content/scenes/play/city.json:13: entities[0].components[0] (CityGrid).Spacing: street spacing 18 leaves no ground between streets 12 wide with 3 sidewalks" },
         { "three scenes", "content/scenes.json:2: scenes: the game loads build indices 0 to 3 (menu, play, won, lost): the table has 3 scenes" },
+        { "untagged player", "content/scenes/play.json:3: entities: the play scene needs an entity named 'Player' and tagged 'Player' (the player's car)" },
+        { "no clock", "content/scenes/play.json:3: entities: the play scene needs a text tagged 'GameTime' (the countdown)" },
         { "clip", "content/templates/Fugitive.json:8: entity.components[0] (ClipAnimation).Clips: no animation clip 'Move_Walk' in the clip library" },
         { "collider", "content/templates/Crate.json:8: entity.components[2] (BoxCollider).Size: a box collider's size must be more than 0 on every axis, got [0, 1.2, 1.2]" },
         { "address", "content/settings.json:6: bridge.customerService: only http and https addresses are opened, not 'javascript:'" },
@@ -67,6 +69,12 @@ public sealed class HostileContentTests
                 break;
             case "three scenes":
                 Edit(root, "scenes.json", ", \"scenes/lost.json\"", "");
+                break;
+            case "untagged player":
+                Edit(root, "scenes/play.json", "\"name\": \"Player\", \"tag\": \"Player\"", "\"name\": \"Player\", \"tag\": \"Untagged\"");
+                break;
+            case "no clock":
+                Edit(root, "scenes/play/match.json", "\"tag\": \"GameTime\"", "\"tag\": \"Clock\"");
                 break;
             case "clip":
                 Edit(root, "templates/Fugitive.json", "\"Clips\": [\"Move_Walk225\"", "\"Clips\": [\"Move_Walk\"");
