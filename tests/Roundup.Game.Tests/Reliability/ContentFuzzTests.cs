@@ -164,9 +164,11 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
             }
         }
 
-        // A fragment deleted or emptied says nothing itself: what it defined is missing where others refer to it.
+        // A fragment deleted or emptied says nothing itself: what it defined is missing where others
+        // refer to it, or from the scene the code looks it up in.
         var vanished = mutation.Kind is MutationKind.DeleteFile or MutationKind.EmptyFile
-            && errors.Count > 0 && errors.All(e => e.Problem.StartsWith("unresolved reference", StringComparison.Ordinal));
+            && errors.Count > 0 && errors.All(e => e.Problem.StartsWith("unresolved reference", StringComparison.Ordinal)
+                || e.Problem.StartsWith("the play scene needs", StringComparison.Ordinal));
         var name = Path.GetFileNameWithoutExtension(file);
         if (!vanished && !errors.Any(e => e.File == "content/" + file || e.Problem.Contains(name, StringComparison.Ordinal)))
         {
