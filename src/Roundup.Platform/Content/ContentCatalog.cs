@@ -26,10 +26,10 @@ public sealed class ContentCatalog
         }
     }
 
-    /// <summary>A catalog of every public component and plain type of the assemblies (for tests and tools, which are not trimmed).</summary>
+    /// <summary>A catalog of every public component and plain type of the assemblies and the platform (for tests and tools, which are not trimmed).</summary>
     [RequiresUnreferencedCode("Finds types by scanning assemblies; a trimmed program lists its types instead.")]
     public ContentCatalog(IEnumerable<Assembly> assemblies)
-        : this(assemblies.Distinct().SelectMany(a => a.GetExportedTypes()).Where(IsListable).Select(t => new ContentType(t)))
+        : this(assemblies.Append(typeof(Component).Assembly).Distinct().SelectMany(a => a.GetExportedTypes()).Where(IsListable).Select(t => new ContentType(t)))
     {
     }
 
