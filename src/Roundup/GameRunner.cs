@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Roundup.Game;
+using Roundup.Game.Driving;
 using Roundup.Game.Level;
 using Roundup.Platform.Audio;
 using Roundup.Platform.Bridge;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Roundup.Game.Level;
+using Roundup.Game.Driving;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.EndToEnd;
 using Roundup.Game.Tests.Match;

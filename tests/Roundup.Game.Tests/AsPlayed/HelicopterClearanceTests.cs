@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
+using Roundup.Game.City;
 using Roundup.Game.Hazards;
-using Roundup.Game.Level;
 using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Roundup.Game.Level;
+using Roundup.Game.Driving;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Vehicle;

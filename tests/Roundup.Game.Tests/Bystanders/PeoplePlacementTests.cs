@@ -1,6 +1,6 @@
 using System.Numerics;
 using Roundup.Game.Bystanders;
-using Roundup.Game.Level;
+using Roundup.Game.City;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.TestSupport;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Roundup.Game.Level;
+using Roundup.Game.Driving;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;

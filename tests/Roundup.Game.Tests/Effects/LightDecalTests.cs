@@ -1,5 +1,5 @@
+using Roundup.Game.City;
 using Roundup.Game.Effects;
-using Roundup.Game.Level;
 using Roundup.Platform.Content;
 using Roundup.Platform.Rendering;
 

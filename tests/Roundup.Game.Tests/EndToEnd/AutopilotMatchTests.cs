@@ -1,5 +1,5 @@
 using System.Globalization;
-using Roundup.Game.Level;
+using Roundup.Game.Driving;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.TestSupport;
 

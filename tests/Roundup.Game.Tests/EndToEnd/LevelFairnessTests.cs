@@ -1,6 +1,6 @@
 using System.Numerics;
+using Roundup.Game.City;
 using Roundup.Game.Hazards;
-using Roundup.Game.Level;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;

@@ -1,5 +1,6 @@
-using Roundup.Game.Level;
+using Roundup.Game.Driving;
 using Roundup.Game.Screens;
+using Roundup.Game.Sound;
 using Roundup.Game.Tests.Reliability;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Bridge;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Roundup.Game.Level;
+using Roundup.Game.Driving;
 
 namespace Roundup.Game.Tests.KeysOnly;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roundup.Game.Bystanders;
-using Roundup.Game.Level;
+using Roundup.Game.City;
+using Roundup.Game.Driving;
 using Roundup.Game.Match;
 using Roundup.Platform.Runtime;
 

@@ -1,4 +1,3 @@
-using Roundup.Game.Level;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.KeysOnly;

@@ -1,4 +1,4 @@
-using Roundup.Game.Level;
+using Roundup.Game.Driving;
 
 namespace Roundup.Game.Tests.KeysOnly;
 

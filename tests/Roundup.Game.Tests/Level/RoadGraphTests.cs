@@ -1,5 +1,6 @@
 using System.Numerics;
-using Roundup.Game.Level;
+using Roundup.Game.City;
+using Roundup.Game.Driving;
 
 namespace Roundup.Game.Tests.Level;
 

@@ -1,6 +1,6 @@
 using Roundup.Game.Hazards;
-using Roundup.Game.Level;
 using Roundup.Game.Match;
+using Roundup.Game.Sound;
 using Roundup.Game.Tests.Match;
 using Roundup.Platform.Audio;
 using Roundup.Platform.Runtime;

@@ -1,4 +1,4 @@
-using Roundup.Game.Level;
+using Roundup.Game.Driving;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.EndToEnd;
 using Roundup.Game.Tests.Reliability;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Roundup.Game.Level;
 using Roundup.Game.Match;
+using Roundup.Game.Sound;
 using Roundup.Game.Tests.Match;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;

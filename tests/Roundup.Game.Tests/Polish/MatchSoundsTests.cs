@@ -1,5 +1,5 @@
-using Roundup.Game.Level;
 using Roundup.Game.Match;
+using Roundup.Game.Sound;
 using Roundup.Game.Tests.Match;
 
 namespace Roundup.Game.Tests.Polish;

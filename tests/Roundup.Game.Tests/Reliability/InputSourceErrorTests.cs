@@ -1,5 +1,5 @@
 using System.Numerics;
-using Roundup.Game.Level;
+using Roundup.Game.Driving;
 using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;

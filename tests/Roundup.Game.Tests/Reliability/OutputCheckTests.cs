@@ -67,9 +67,9 @@ public sealed class OutputCheckTests : IDisposable
     [Fact]
     public void A_folder_without_write_permission_is_refused_before_the_run()
     {
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root")
+        if (OperatingSystem.IsWindows())
         {
-            Assert.Skip("root may write in every folder; the case needs an ordinary user");
+            Assert.Skip("the case uses Unix permissions");
         }
 
         var locked = Path.Combine(dir.Path, "locked");
@@ -79,10 +79,47 @@ public sealed class OutputCheckTests : IDisposable
             File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         }
 
-        var run = RoundupProcess.RunIn(dir.Path, "--headless", "--scene", "1", "--frames", "600", "--events", "-", "--record", "locked/r.json");
+        // Root writes through permission bits; an immutable folder stops it too.
+        var asRoot = Environment.UserName == "root";
+        if (asRoot && Chattr("+i", locked) is { } why)
+        {
+            Assert.Skip($"running as root and the folder cannot be made immutable: {why}");
+        }
 
-        Assert.True(run.ExitCode == 2, run.ToString());
-        Assert.StartsWith("roundup: --record: cannot write 'locked/r.json': ", Assert.Single(run.StderrLines), StringComparison.Ordinal);
-        Assert.Empty(run.StdoutBytes);
+        try
+        {
+            var run = RoundupProcess.RunIn(dir.Path, "--headless", "--scene", "1", "--frames", "600", "--events", "-", "--record", "locked/r.json");
+
+            Assert.True(run.ExitCode == 2, run.ToString());
+            Assert.StartsWith("roundup: --record: cannot write 'locked/r.json': ", Assert.Single(run.StderrLines), StringComparison.Ordinal);
+            Assert.Empty(run.StdoutBytes);
+        }
+        finally
+        {
+            if (asRoot)
+            {
+                Chattr("-i", locked);
+            }
+        }
+    }
+
+    /// <summary>Runs chattr; null when it worked, else what went wrong.</summary>
+    private static string? Chattr(string flag, string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            var error = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? null : error.Trim();
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            return ex.Message;
+        }
     }
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Roundup.Platform.Physics;
+using Roundup.Platform.Rendering;
+using Roundup.Platform.Runtime;
+
+namespace Roundup.Game.City;
+
+/// <summary>
+/// Makes the city's static pieces: one entity per primitive, its renderer marked static so the
+/// renderer merges the whole city into a few meshes, with a solid box collider where the car must
+/// not pass. Positions are the primitive's centre in the parent's space.
+/// </summary>
+internal static class CityPieces
+{
+    public static Entity Group(Entity parent, string name)
+    {
+        var group = new Entity(name);
+        group.Transform.SetParent(parent.Transform, keepWorld: false);
+        return group;
+    }
+
+    public static Entity Box(Entity parent, string name, Vector3 centre, Vector3 size, Vector4 color, bool solid = false) =>
+        Piece(parent, name, MeshShape.Box, centre, size, color, solid);
+
+    public static Entity Cylinder(Entity parent, string name, Vector3 centre, Vector3 size, Vector4 color, bool solid = false) =>
+        Piece(parent, name, MeshShape.Cylinder, centre, size, color, solid);
+
+    public static Entity Sphere(Entity parent, string name, Vector3 centre, float diameter, Vector4 color) =>
+        Piece(parent, name, MeshShape.Sphere, centre, new Vector3(diameter), color, solid: false);
+
+    /// <summary>A flat marking or light: unlit, never solid.</summary>
+    public static Entity Unlit(Entity parent, string name, Vector3 centre, Vector3 size, Vector4 color)
+    {
+        var e = Piece(parent, name, MeshShape.Box, centre, size, color, solid: false);
+        e.GetComponent<MeshRenderer>()!.Unlit = true;
+        return e;
+    }
+
+    public static Entity Textured(Entity e, Texture? texture, float scale)
+    {
+        if (texture is not null)
+        {
+            var r = e.GetComponent<MeshRenderer>()!;
+            r.Texture = texture;
+            r.TextureScale = scale;
+        }
+
+        return e;
+    }
+
+    public static Entity Yawed(Entity e, float degrees)
+    {
+        e.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(0f, degrees, 0f));
+        return e;
+    }
+
+    private static Entity Piece(Entity parent, string name, MeshShape shape, Vector3 centre, Vector3 size, Vector4 color, bool solid)
+    {
+        var e = new Entity(name);
+        e.Transform.SetParent(parent.Transform, keepWorld: false);
+        e.Transform.LocalPosition = centre;
+        e.AddComponent(new MeshRenderer { Shape = shape, Size = size, Color = color, Static = true });
+        if (solid)
+        {
+            e.AddComponent(new BoxCollider { Size = size });
+        }
+
+        return e;
+    }
+}
