@@ -8,53 +8,53 @@ namespace Roundup.Platform.Audio;
 public static class SoundLibrary
 {
     /// <summary>Null when the named sound can be loaded, else the problem.</summary>
-    public static string? Validate(string contentRoot, string spec)
+    public static string? Validate(string contentRoot, string source)
     {
-        if (spec.StartsWith("synth:", StringComparison.Ordinal))
+        if (source.StartsWith("synth:", StringComparison.Ordinal))
         {
-            return SoundSynth.Validate(spec);
+            return SoundSynth.Validate(source);
         }
 
-        if (!IsInside(contentRoot, spec, out var path))
+        if (!IsInside(contentRoot, source, out var path))
         {
-            return $"sound path '{spec}' leaves the content folder";
+            return $"sound path '{source}' leaves the content folder";
         }
 
         if (!File.Exists(path))
         {
-            return $"no such file '{spec}'";
+            return $"no such file '{source}'";
         }
 
         try
         {
-            WavReader.Read(spec, File.ReadAllBytes(path));
+            WavReader.Read(source, File.ReadAllBytes(path));
             return null;
         }
         catch (InvalidDataException ex)
         {
-            return $"'{spec}' is not a usable WAV file: {ex.Message}";
+            return $"'{source}' is not a usable WAV file: {ex.Message}";
         }
     }
 
-    public static AudioClip Load(string contentRoot, string spec)
+    public static AudioClip Load(string contentRoot, string source)
     {
-        if (spec.StartsWith("synth:", StringComparison.Ordinal))
+        if (source.StartsWith("synth:", StringComparison.Ordinal))
         {
-            return SoundSynth.Make(spec);
+            return SoundSynth.Make(source);
         }
 
-        if (!IsInside(contentRoot, spec, out var path))
+        if (!IsInside(contentRoot, source, out var path))
         {
-            throw new ArgumentException($"sound path '{spec}' leaves the content folder", nameof(spec));
+            throw new ArgumentException($"sound path '{source}' leaves the content folder", nameof(source));
         }
 
-        return WavReader.Read(spec, File.ReadAllBytes(path));
+        return WavReader.Read(source, File.ReadAllBytes(path));
     }
 
-    private static bool IsInside(string contentRoot, string spec, out string path)
+    private static bool IsInside(string contentRoot, string source, out string path)
     {
         var root = Path.GetFullPath(contentRoot);
-        path = Path.GetFullPath(Path.Combine(root, spec));
+        path = Path.GetFullPath(Path.Combine(root, source));
         var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
         return path.StartsWith(prefix, StringComparison.Ordinal);
     }

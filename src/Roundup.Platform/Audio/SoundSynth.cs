@@ -26,9 +26,9 @@ public static class SoundSynth
     public static IEnumerable<string> Names => Effects.Keys.Append("music");
 
     /// <summary>Null when the reference names a known synth with valid parameters, else the problem.</summary>
-    public static string? Validate(string spec)
+    public static string? Validate(string recipe)
     {
-        var p = new SynthParams(spec);
+        var p = new SynthParams(recipe);
         if (p.Problem is not null)
         {
             return p.Problem;
@@ -82,18 +82,18 @@ public static class SoundSynth
         return null;
     }
 
-    public static AudioClip Make(string spec)
+    public static AudioClip Make(string recipe)
     {
-        if (Validate(spec) is { } problem)
+        if (Validate(recipe) is { } problem)
         {
-            throw new ArgumentException(problem, nameof(spec));
+            throw new ArgumentException(problem, nameof(recipe));
         }
 
-        var p = new SynthParams(spec);
+        var p = new SynthParams(recipe);
         var pitch = p.Float("pitch", 1f);
         var seed = (int)p.Float("seed", 1f);
         var volume = p.Float("volume", 0.8f);
-        var name = spec.StartsWith("synth:", StringComparison.Ordinal) ? spec : "synth:" + spec;
+        var name = recipe.StartsWith("synth:", StringComparison.Ordinal) ? recipe : "synth:" + recipe;
         if (p.Name == "music")
         {
             var variant = p.Text("variant", "menu");

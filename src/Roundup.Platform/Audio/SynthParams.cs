@@ -7,9 +7,9 @@ public sealed class SynthParams
 {
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
-    public SynthParams(string spec)
+    public SynthParams(string recipe)
     {
-        var text = spec.StartsWith("synth:", StringComparison.Ordinal) ? spec[6..] : spec;
+        var text = recipe.StartsWith("synth:", StringComparison.Ordinal) ? recipe[6..] : recipe;
         var q = text.IndexOf('?', StringComparison.Ordinal);
         Name = (q < 0 ? text : text[..q]).Trim();
         if (q < 0)

@@ -189,61 +189,61 @@ public sealed class ContentLoader : ISceneSource
         return null;
     }
 
-    internal Texture? LoadTexture(string spec, out string problem)
+    internal Texture? LoadTexture(string source, out string problem)
     {
         problem = "";
-        if (textures.TryGetValue(spec, out var cached))
+        if (textures.TryGetValue(source, out var cached))
         {
             return cached;
         }
 
-        if (spec.StartsWith("gen:", StringComparison.Ordinal))
+        if (source.StartsWith("gen:", StringComparison.Ordinal))
         {
-            if (TextureGenerator.Validate(spec[4..]) is { } bad)
+            if (TextureGenerator.Validate(source[4..]) is { } bad)
             {
-                problem = $"texture '{spec}': {bad}";
+                problem = $"texture '{source}': {bad}";
                 return null;
             }
         }
-        else if (paths.Problem(spec, ContentPaths.MediaLimit, out _, out var missing) is { } bad)
+        else if (paths.Problem(source, ContentPaths.MediaLimit, out _, out var missing) is { } bad)
         {
-            var shown = JsonNode.Excerpt(spec);
+            var shown = JsonNode.Excerpt(source);
             problem = missing ? $"no such texture file '{shown}'" : $"texture path '{shown}' {bad}";
             return null;
         }
 
-        return textures[spec] = new Texture(spec);
+        return textures[source] = new Texture(source);
     }
 
-    internal AudioClip? LoadSound(string spec, out string problem)
+    internal AudioClip? LoadSound(string source, out string problem)
     {
         problem = "";
-        if (sounds.TryGetValue(spec, out var cached))
+        if (sounds.TryGetValue(source, out var cached))
         {
             return cached;
         }
 
-        if (!spec.StartsWith("synth:", StringComparison.Ordinal) &&
-            paths.Problem(spec, ContentPaths.MediaLimit, out _, out var missing) is { } unusable)
+        if (!source.StartsWith("synth:", StringComparison.Ordinal) &&
+            paths.Problem(source, ContentPaths.MediaLimit, out _, out var missing) is { } unusable)
         {
-            var shown = JsonNode.Excerpt(spec);
+            var shown = JsonNode.Excerpt(source);
             problem = missing ? $"sound '{shown}': no such file '{shown}'" : $"sound '{shown}': sound path '{shown}' {unusable}";
             return null;
         }
 
-        if (SoundLibrary.Validate(Root, spec) is { } bad)
+        if (SoundLibrary.Validate(Root, source) is { } bad)
         {
-            problem = $"sound '{spec}': {bad}";
+            problem = $"sound '{source}': {bad}";
             return null;
         }
 
         try
         {
-            return sounds[spec] = SoundLibrary.Load(Root, spec);
+            return sounds[source] = SoundLibrary.Load(Root, source);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException or ArgumentException)
         {
-            problem = $"sound '{spec}': {ex.Message}";
+            problem = $"sound '{source}': {ex.Message}";
             return null;
         }
     }

@@ -34,9 +34,9 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
 
     public Template? ReferenceTemplate(string name, out string problem) => loader.ReferenceTemplate(name, errors, out problem);
 
-    public Texture? LoadTexture(string spec, out string problem) => loader.LoadTexture(spec, out problem);
+    public Texture? LoadTexture(string source, out string problem) => loader.LoadTexture(source, out problem);
 
-    public AudioClip? LoadSound(string spec, out string problem) => loader.LoadSound(spec, out problem);
+    public AudioClip? LoadSound(string source, out string problem) => loader.LoadSound(source, out problem);
 
     /// <summary>Adds the top-level entries of a file's "entities" array.</summary>
     public void AddEntries(ContentFile file, JsonNode entities, string path)

@@ -16,7 +16,7 @@ internal interface IContentResolver
     /// <summary>A template for a field reference; it may still be under construction.</summary>
     Template? ReferenceTemplate(string name, out string problem);
 
-    Texture? LoadTexture(string spec, out string problem);
+    Texture? LoadTexture(string source, out string problem);
 
-    AudioClip? LoadSound(string spec, out string problem);
+    AudioClip? LoadSound(string source, out string problem);
 }

@@ -388,19 +388,19 @@ internal sealed class ValueConverter(IContentResolver resolver, ContentFile file
             return Fail(node, path, $"expected \"{prefix}...\", got {node.Describe()}");
         }
 
-        var spec = node.StringValue[prefix.Length..];
+        var text = node.StringValue[prefix.Length..];
         string problem;
         if (type == typeof(Template))
         {
-            value = resolver.ReferenceTemplate(spec, out problem);
+            value = resolver.ReferenceTemplate(text, out problem);
         }
         else if (type == typeof(Texture))
         {
-            value = resolver.LoadTexture(spec, out problem);
+            value = resolver.LoadTexture(text, out problem);
         }
         else
         {
-            value = resolver.LoadSound(spec, out problem);
+            value = resolver.LoadSound(text, out problem);
         }
 
         return value is not null || Fail(node, path, problem);

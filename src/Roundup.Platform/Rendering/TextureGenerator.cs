@@ -16,14 +16,14 @@ public static class TextureGenerator
     public static IEnumerable<string> Names => Generators.Keys;
 
     /// <summary>Null when the description names a known generator with valid parameters, else the problem.</summary>
-    public static string? Validate(string spec)
+    public static string? Validate(string recipe)
     {
-        if (string.IsNullOrWhiteSpace(spec))
+        if (string.IsNullOrWhiteSpace(recipe))
         {
             return "empty generator name";
         }
 
-        var parsed = TextureRecipe.Parse(spec, out var problem);
+        var parsed = TextureRecipe.Parse(recipe, out var problem);
         if (problem is not null)
         {
             return problem;
@@ -62,14 +62,14 @@ public static class TextureGenerator
     }
 
     /// <summary>Generates the pixels; throws <see cref="ArgumentException"/> with the problem when the description is invalid.</summary>
-    public static TextureImage Generate(string spec)
+    public static TextureImage Generate(string recipe)
     {
-        if (Validate(spec) is { } problem)
+        if (Validate(recipe) is { } problem)
         {
-            throw new ArgumentException(problem, nameof(spec));
+            throw new ArgumentException(problem, nameof(recipe));
         }
 
-        var parsed = TextureRecipe.Parse(spec, out _);
+        var parsed = TextureRecipe.Parse(recipe, out _);
         var def = Generators[parsed.Name];
         var size = parsed.Int("size", def.DefaultSize);
         var img = new TextureImage(parsed.Int("w", size), parsed.Int("h", size));

@@ -95,42 +95,15 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Delivers a contact-begin to the components of <paramref name="self"/>'s entity.</summary>
-    public void DispatchContactBegin(in Contact contact)
-    {
-        var entity = contact.Collider.Entity;
-        if (entity.IsDestroyed || entity.DestroyRequested || !entity.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        // Indexed loops: foreach over the read-only list would box an enumerator per contact.
-        contactTargets.Clear();
-        var components = entity.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c is IContactBegin && c.IsActiveAndEnabled)
-            {
-                contactTargets.Add(c);
-            }
-        }
-
-        foreach (var c in contactTargets)
-        {
-            try
-            {
-                ((IContactBegin)c).OnContactBegin(contact);
-            }
-            catch (Exception ex)
-            {
-                Errors.Report(c, "OnContactBegin", ex);
-            }
-        }
-    }
+    /// <summary>Delivers a contact-begin to the components of the contact's own collider's entity.</summary>
+    public void DispatchContactBegin(in Contact contact) => Deliver(contact.Collider.Entity, new ContactBeginCall(contact));
 
     /// <summary>Delivers a trigger-enter to the components of <paramref name="receiver"/>, naming the other collider.</summary>
-    public void DispatchTriggerEnter(Entity receiver, Collider other)
+    public void DispatchTriggerEnter(Entity receiver, Collider other) => Deliver(receiver, new TriggerEnterCall(other));
+
+    // The receivers are gathered first, so a hook that adds or removes components does not upset
+    // the walk; indexed loops, since foreach over the read-only list would box an enumerator per contact.
+    private void Deliver<T>(Entity receiver, in T call) where T : struct, IPhysicsCall
     {
         if (receiver.IsDestroyed || receiver.DestroyRequested || !receiver.ActiveInHierarchy)
         {
@@ -142,7 +115,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is ITriggerEnter && c.IsActiveAndEnabled)
+            if (call.Wants(c) && c.IsActiveAndEnabled)
             {
                 contactTargets.Add(c);
             }
@@ -152,11 +125,11 @@ internal sealed class Lifecycle
         {
             try
             {
-                ((ITriggerEnter)c).OnTriggerEnter(other);
+                call.Call(c);
             }
             catch (Exception ex)
             {
-                Errors.Report(c, "OnTriggerEnter", ex);
+                Errors.Report(c, call.Name, ex);
             }
         }
     }
@@ -397,6 +370,37 @@ internal sealed class Lifecycle
         public string Name => "OnGui";
 
         public void Call(Component c) => ((IGuiPass)c).OnGui();
+    }
+
+    private interface IPhysicsCall
+    {
+        string Name { get; }
+
+        bool Wants(Component c);
+
+        void Call(Component c);
+    }
+
+    private readonly struct ContactBeginCall(Contact contact) : IPhysicsCall
+    {
+        private readonly Contact contact = contact;
+
+        public string Name => "OnContactBegin";
+
+        public bool Wants(Component c) => c is IContactBegin;
+
+        public void Call(Component c) => ((IContactBegin)c).OnContactBegin(contact);
+    }
+
+    private readonly struct TriggerEnterCall(Collider other) : IPhysicsCall
+    {
+        private readonly Collider other = other;
+
+        public string Name => "OnTriggerEnter";
+
+        public bool Wants(Component c) => c is ITriggerEnter;
+
+        public void Call(Component c) => ((ITriggerEnter)c).OnTriggerEnter(other);
     }
 
     /// <summary>One hook's components; membership is kept in a set so re-enabling never adds twice.</summary>

@@ -15,9 +15,9 @@ public sealed class SoundSynthTests
     [InlineData("synth:pickup", 0.4f)]
     [InlineData("synth:busted", 1f)]
     [InlineData("synth:whoosh?length=0.25", 0.25f)]
-    public void Synthesised_clips_have_their_length_and_sound(string spec, float seconds)
+    public void Synthesised_clips_have_their_length_and_sound(string recipe, float seconds)
     {
-        var clip = SoundSynth.Make(spec);
+        var clip = SoundSynth.Make(recipe);
         Assert.Equal(seconds, clip.Length, 2);
         Assert.Contains(clip.Samples, s => Math.Abs((int)s) > 8000);
     }
@@ -63,9 +63,9 @@ public sealed class SoundSynthTests
     [InlineData("synth:music?variant=jazz", "variant must be menu or play")]
     [InlineData("synth:music?length=2", "has no parameter 'length'")]
     [InlineData("synth:", "empty synthesiser name")]
-    public void Validation_names_the_problem(string spec, string expected)
+    public void Validation_names_the_problem(string source, string expected)
     {
-        var problem = SoundLibrary.Validate("content", spec);
+        var problem = SoundLibrary.Validate("content", source);
         Assert.NotNull(problem);
         Assert.Contains(expected, problem);
     }

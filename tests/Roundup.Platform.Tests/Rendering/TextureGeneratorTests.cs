@@ -12,7 +12,7 @@ public sealed class TextureGeneratorTests
     [InlineData("gen:facade?wall=#887766&floors=6&columns=3&w=64&h=128")]
     [InlineData("gen:radar?rings=4")]
     [InlineData("gen:asphalt?lines=1")]
-    public void Accepts_known_generators_and_parameters(string spec) => Assert.Null(TextureGenerator.Validate(spec));
+    public void Accepts_known_generators_and_parameters(string recipe) => Assert.Null(TextureGenerator.Validate(recipe));
 
     [Theory]
     [InlineData("gen:sparkle", "unknown texture generator 'sparkle'")]
@@ -23,9 +23,9 @@ public sealed class TextureGeneratorTests
     [InlineData("gen:circle?soft", "parameter 'soft' has no value")]
     [InlineData("gen:circle?size=8&size=9", "given twice")]
     [InlineData("", "empty generator name")]
-    public void Names_the_problem(string spec, string expected)
+    public void Names_the_problem(string recipe, string expected)
     {
-        var problem = TextureGenerator.Validate(spec);
+        var problem = TextureGenerator.Validate(recipe);
         Assert.NotNull(problem);
         Assert.Contains(expected, problem);
     }

@@ -18,10 +18,10 @@ public sealed class TextureRecipe
 
     public IEnumerable<KeyValuePair<string, string>> Values => values;
 
-    public static TextureRecipe Parse(string spec, out string? problem)
+    public static TextureRecipe Parse(string recipe, out string? problem)
     {
         problem = null;
-        var text = spec.StartsWith("gen:", StringComparison.Ordinal) ? spec[4..] : spec;
+        var text = recipe.StartsWith("gen:", StringComparison.Ordinal) ? recipe[4..] : recipe;
         var q = text.IndexOf('?', StringComparison.Ordinal);
         var name = (q < 0 ? text : text[..q]).Trim();
         var values = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -22,13 +22,13 @@ public static class PathCases
         "../*.json", "../scenes.json", "play/*.jsn", "nowhere/*.json", "play/?", "/dev/zero", "play/city.json/*", "*", "**",
     ];
 
-    private static readonly string[] TextureSpecs =
+    private static readonly string[] TextureSources =
     [
         "texture:../../../etc/passwd", "texture:/etc/passwd", "texture:textures/radar", "texture:", "texture:textures/none.png",
         "texture:textures/../../outside.png", "texture:/dev/zero", "texture:textures/radar/anchored_bg.png\u0000x",
     ];
 
-    private static readonly string[] SoundSpecs =
+    private static readonly string[] SoundSources =
     [
         "sound:../../etc/passwd", "sound:/dev/zero", "sound:sounds/none.wav", "sound:", "sound:textures/radar/anchored_bg.png", "sound:synth:", "sound:synth:nope?x=1",
     ];
@@ -56,10 +56,10 @@ public static class PathCases
             case 2:
                 return StarBomb(random);
             case 3:
-                var spec = Pick(random, TextureSpecs);
-                return new(FuzzCategory.Paths, $"texture {Show(spec)}", f => f.Replace("scenes/play/people.json", Texture, Escape(spec)));
+                var texture = Pick(random, TextureSources);
+                return new(FuzzCategory.Paths, $"texture {Show(texture)}", f => f.Replace("scenes/play/people.json", Texture, Escape(texture)));
             case 4:
-                var sound = Pick(random, SoundSpecs);
+                var sound = Pick(random, SoundSources);
                 return new(FuzzCategory.Paths, $"sound {Show(sound)}", f => f.Replace("scenes/menu.json", Sound, Escape(sound)));
             default:
                 return Links(random);
