@@ -6,11 +6,12 @@ namespace Roundup.Bench;
 
 /// <summary>
 /// One measured program of the comparison, run to its end: its output, the machine's load when it
-/// started, and the largest resident set it reached (VmRSS, sampled while it runs).
+/// started, and the largest resident set it reached (its high-water mark VmHWM, read every 20 ms
+/// while it runs, so a short run's peak is not missed between samples).
 /// </summary>
 public sealed partial class BareChild
 {
-    private const int SampleMs = 100;
+    private const int SampleMs = 20;
 
     private BareChild(string label, string output, int exitCode, string load, long peakRssKb)
     {
@@ -32,6 +33,9 @@ public sealed partial class BareChild
 
     public long PeakRssKb { get; }
 
+    /// <summary>From start to exit.</summary>
+    public TimeSpan Wall { get; private init; }
+
     public double? MedianMs => Figure(MedianPattern());
 
     public double? FirstFrameMs => Figure(FirstFramePattern());
@@ -40,23 +44,27 @@ public sealed partial class BareChild
     public string Phases => PhasesPattern().Match(Output) is { Success: true } m ? m.Value.Trim() : "";
 
     /// <summary>Runs <c>dotnet</c> with the given assembly and arguments, from the bench's own folder.</summary>
-    public static BareChild Run(string label, string assembly, params string[] args)
+    public static BareChild Run(string label, string assembly, params string[] args) =>
+        RunProgram(label, "dotnet", AppContext.BaseDirectory, [Path.Combine(AppContext.BaseDirectory, assembly), .. args]);
+
+    /// <summary>Runs a program with the given arguments from <paramref name="folder"/>.</summary>
+    public static BareChild RunProgram(string label, string program, string folder, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(program)
         {
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = folder,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
 
         var load = LoadAverage();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start dotnet {assembly}");
+        var began = Stopwatch.GetTimestamp();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {program}");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         long peak = 0;
@@ -66,13 +74,14 @@ public sealed partial class BareChild
         }
 
         process.WaitForExit();
+        var wall = Stopwatch.GetElapsedTime(began);
         var output = stdout.Result;
         if (process.ExitCode != 0)
         {
             output += stderr.Result;
         }
 
-        return new BareChild(label, output, process.ExitCode, load, peak);
+        return new BareChild(label, output, process.ExitCode, load, peak) { Wall = wall };
     }
 
     private double? Figure(Regex pattern) =>
@@ -91,14 +100,14 @@ public sealed partial class BareChild
         }
     }
 
-    /// <summary>VmRSS of the process in kB; 0 once it has gone.</summary>
+    /// <summary>VmHWM (peak resident set so far) of the process in kB; 0 once it has gone.</summary>
     private static long ResidentKb(int pid)
     {
         try
         {
             foreach (var line in File.ReadLines($"/proc/{pid}/status"))
             {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
                 {
                     return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
                 }

@@ -7,6 +7,7 @@ namespace Roundup.Bench;
 /// Benchmarks of the game. <c>frames [N] [--people F] [--warmup W]</c> runs the play scene headless for a quick
 /// look; <c>bare [N] [--capped] [--screenshot FILE]</c> draws the play scene's meshes in a window of our own without the
 /// engine; <c>window-vs-bare [N] [--rounds R]</c> measures the game's window against that;
+/// <c>native-vs-jit FOLDER [--frames N] [--rounds R]</c> measures a published native build against the JIT one;
 /// <c>fuzz-content [N] [--seed S]</c> runs damaged content folders through the program (see
 /// <see cref="ContentFuzz"/>); anything
 /// else goes to BenchmarkDotNet (<c>--filter '*'</c>).
@@ -39,6 +40,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "window-vs-bare")
         {
             return BareComparison.Run(Count(args, 600), Option(args, "--rounds", 1));
+        }
+
+        if (args.Length > 1 && args[0] == "native-vs-jit")
+        {
+            return NativeComparison.Run(args[1], Option(args, "--frames", 300), Option(args, "--rounds", 3));
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Roundup.Game;
 using Roundup.Game.Driving;
 using Roundup.Game.Level;
 using Roundup.Platform.Audio;
@@ -45,7 +46,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             return Fail($"--content: no such folder '{root}'");
         }
 
-        var loader = new ContentLoader(root, [typeof(GameSession).Assembly], options.Content ?? "content");
+        var loader = new ContentLoader(root, GameContentTypes.All, options.Content ?? "content");
         var errors = GameContent.Check(loader);
         if (errors.Count > 0)
         {

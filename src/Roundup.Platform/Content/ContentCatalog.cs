@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Roundup.Platform.Runtime;
 
@@ -6,38 +7,40 @@ namespace Roundup.Platform.Content;
 
 /// <summary>
 /// The component classes content may name (by class name, or qualified by the end of their
-/// namespace, e.g. "Ui.Text") and the members of every type content fills. Reflection happens here,
-/// at load time, and is cached; nothing of it runs per frame.
+/// namespace, e.g. "Ui.Text"), the plain types it may fill, and the members of every type content
+/// fills. Reflection happens here, at load time, and is cached; nothing of it runs per frame.
 /// </summary>
 public sealed class ContentCatalog
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, ContentMember>> MemberCache = new();
 
-    private readonly Dictionary<string, List<Type>> bySimpleName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<ContentType>> bySimpleName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, ContentType> plain = [];
 
-    public ContentCatalog(IEnumerable<Assembly> assemblies)
+    /// <summary>A catalog of the types listed (a game's registry); the platform's own are always included.</summary>
+    public ContentCatalog(IEnumerable<ContentType> types)
     {
-        foreach (var assembly in assemblies.Distinct())
+        foreach (var t in types.Concat(PlatformContentTypes.All))
         {
-            foreach (var type in assembly.GetExportedTypes())
-            {
-                if (type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Component)))
-                {
-                    if (!bySimpleName.TryGetValue(type.Name, out var list))
-                    {
-                        bySimpleName[type.Name] = list = [];
-                    }
-
-                    if (!list.Contains(type))
-                    {
-                        list.Add(type);
-                    }
-                }
-            }
+            Add(t);
         }
     }
 
+    /// <summary>A catalog of every public component and plain type of the assemblies and the platform (for tests and tools, which are not trimmed).</summary>
+    [RequiresUnreferencedCode("Finds types by scanning assemblies; a trimmed program lists its types instead.")]
+    public ContentCatalog(IEnumerable<Assembly> assemblies)
+        : this(assemblies.Append(typeof(Component).Assembly).Distinct().SelectMany(a => a.GetExportedTypes()).Where(IsListable).Select(t => new ContentType(t)))
+    {
+    }
+
+    /// <summary>The component classes known, in no particular order.</summary>
+    public IEnumerable<Type> Components => bySimpleName.Values.SelectMany(l => l).Select(t => t.Type);
+
+    /// <summary>The plain types known.</summary>
+    public IEnumerable<Type> PlainTypes => plain.Keys;
+
     /// <summary>The component class named <paramref name="name"/>, or null with the reason.</summary>
+    [return: DynamicallyAccessedMembers(ContentType.Filled)]
     public Type? FindComponent(string name, out string problem)
     {
         problem = "";
@@ -52,7 +55,7 @@ public sealed class ContentCatalog
         if (dot >= 0)
         {
             var suffix = "." + name;
-            candidates = candidates.FindAll(t => t.FullName == name || (t.FullName?.EndsWith(suffix, StringComparison.Ordinal) ?? false));
+            candidates = candidates.FindAll(t => t.Type.FullName == name || (t.Type.FullName?.EndsWith(suffix, StringComparison.Ordinal) ?? false));
             if (candidates.Count == 0)
             {
                 problem = $"unknown component class '{name}'";
@@ -62,18 +65,27 @@ public sealed class ContentCatalog
 
         if (candidates.Count > 1)
         {
-            problem = $"component class '{name}' is ambiguous ({string.Join(", ", candidates.Select(t => t.FullName))}); qualify it by namespace";
+            problem = $"component class '{name}' is ambiguous ({string.Join(", ", candidates.Select(t => t.Type.FullName))}); qualify it by namespace";
             return null;
         }
 
-        return candidates[0];
+        return candidates[0].Type;
     }
 
+    /// <summary>The plain type <paramref name="type"/> as listed, or null when content may not fill it.</summary>
+    public ContentType? FindPlain(Type type) => plain.GetValueOrDefault(type);
+
     /// <summary>The members content may set on <paramref name="type"/>, by exact name.</summary>
-    public static IReadOnlyDictionary<string, ContentMember> MembersOf(Type type) => MemberCache.GetOrAdd(type, static t =>
+    public static IReadOnlyDictionary<string, ContentMember> MembersOf(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties)] Type type)
     {
+        if (MemberCache.TryGetValue(type, out var known))
+        {
+            return known;
+        }
+
         var members = new Dictionary<string, ContentMember>(StringComparer.Ordinal);
-        for (var x = t; x is not null && x != typeof(Component) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
+        for (var x = type; x is not null && x != typeof(Component) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
@@ -92,6 +104,34 @@ public sealed class ContentCatalog
             }
         }
 
-        return members;
-    });
+        return MemberCache.GetOrAdd(type, members);
+    }
+
+    /// <summary>Whether a type belongs in a catalog: a concrete component class, or a plain type content can fill.</summary>
+    [RequiresUnreferencedCode("Looks for constructors the trimmer may have removed; for listing types, not at load.")]
+    public static bool IsListable(Type type) => IsComponent(type) || ValueConverter.IsPlainType(type);
+
+    private static bool IsComponent(Type type) =>
+        type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Component));
+
+    private void Add(ContentType entry)
+    {
+        var type = entry.Type;
+        if (IsComponent(type))
+        {
+            if (!bySimpleName.TryGetValue(type.Name, out var list))
+            {
+                bySimpleName[type.Name] = list = [];
+            }
+
+            if (!list.Exists(t => t.Type == type))
+            {
+                list.Add(entry);
+            }
+        }
+        else
+        {
+            plain.TryAdd(type, entry);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Roundup.Platform.Audio;
 using Roundup.Platform.Rendering;
@@ -31,11 +32,25 @@ public sealed class ContentLoader : ISceneSource
     /// <param name="root">The content folder.</param>
     /// <param name="assemblies">Where component classes are looked up (the platform's is always included).</param>
     /// <param name="displayRoot">How errors name the folder (default: the folder as given).</param>
+    [RequiresUnreferencedCode("Finds component classes by scanning assemblies; a trimmed program passes its list of content types.")]
     public ContentLoader(string root, IEnumerable<Assembly> assemblies, string? displayRoot = null)
+        : this(root, new ContentCatalog(assemblies), displayRoot)
+    {
+    }
+
+    /// <param name="root">The content folder.</param>
+    /// <param name="types">The types content may name or fill (the platform's are always included).</param>
+    /// <param name="displayRoot">How errors name the folder (default: the folder as given).</param>
+    public ContentLoader(string root, IEnumerable<ContentType> types, string? displayRoot = null)
+        : this(root, new ContentCatalog(types), displayRoot)
+    {
+    }
+
+    private ContentLoader(string root, ContentCatalog catalog, string? displayRoot)
     {
         Root = root;
         this.displayRoot = (displayRoot ?? root).Replace('\\', '/').TrimEnd('/');
-        Catalog = new ContentCatalog(assemblies.Append(typeof(Component).Assembly));
+        Catalog = catalog;
         paths = new ContentPaths(root);
         ReadSceneTable();
         ReadTemplates();
@@ -306,7 +321,7 @@ public sealed class ContentLoader : ISceneSource
             {
                 if (env.Kind == JsonKind.Object)
                 {
-                    new ValueConverter(builder, scene.File).FillMembers(environment, env, "environment");
+                    new ValueConverter(builder, scene.File).FillMembers(environment, typeof(SceneEnvironment), env, "environment");
                 }
                 else
                 {

@@ -376,7 +376,7 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
             }
         }
 
-        converter.FillMembers(component, entry, path, "type", "enabled");
+        converter.FillMembers(component, component.GetType(), entry, path, "type", "enabled");
         NoteChecked(component, file, entry, path);
         if (component is Ui.Button button)
         {
@@ -422,7 +422,7 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
                 SetEnabled(file, component, enabled, typePath);
             }
 
-            converter.FillMembers(component, fields, typePath, "enabled");
+            converter.FillMembers(component, component.GetType(), fields, typePath, "enabled");
             NoteChecked(component, file, fields, typePath);
             if (component is Ui.Button button)
             {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Roundup.Platform.Audio;
@@ -93,18 +94,30 @@ internal sealed class ValueConverter(IContentResolver resolver, ContentFile file
 
         if (type.IsArray && type.GetArrayRank() == 1)
         {
-            return TryArray(node, type.GetElementType()!, path, out value);
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            if (!TryArray(node, type.GetGenericArguments()[0], path, out var array))
+            if (!TryItems(node, type.GetElementType()!, path, out var items))
             {
                 return false;
             }
 
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (Array)array!)
+            var array = Array.CreateInstanceFromArrayType(type, items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                array.SetValue(items[i], i);
+            }
+
+            value = array;
+            return true;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            if (!TryItems(node, type.GetGenericArguments()[0], path, out var items))
+            {
+                return false;
+            }
+
+            var list = GenericLists.New(type);
+            foreach (var item in items)
             {
                 list.Add(item);
             }
@@ -113,18 +126,23 @@ internal sealed class ValueConverter(IContentResolver resolver, ContentFile file
             return true;
         }
 
-        if (IsPlainType(type))
+        if (resolver.Catalog.FindPlain(type) is { } plain)
         {
-            return TryPlainObject(node, type, path, out value);
+            return TryPlainObject(node, plain, path, out value);
         }
 
         return Fail(node, path, $"fields of type {type.Name} cannot be set from content");
     }
 
-    /// <summary>Sets the members of an object from a JSON object; unknown members are errors.</summary>
-    public void FillMembers(object target, JsonNode obj, string path, params string[] skipKeys)
+    /// <summary>Sets the members of <paramref name="type"/> on an object from a JSON object; unknown members are errors.</summary>
+    public void FillMembers(
+        object target,
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties)] Type type,
+        JsonNode obj,
+        string path,
+        params string[] skipKeys)
     {
-        var members = ContentCatalog.MembersOf(target.GetType());
+        var members = ContentCatalog.MembersOf(type);
         foreach (var (key, node) in obj.Members)
         {
             if (Array.IndexOf(skipKeys, key) >= 0)
@@ -153,13 +171,16 @@ internal sealed class ValueConverter(IContentResolver resolver, ContentFile file
         }
     }
 
-    private static bool IsPlainType(Type type) =>
+    /// <summary>A type content fills member by member: a class or struct of our own with a parameterless constructor.</summary>
+    [RequiresUnreferencedCode("Looks for a constructor the trimmer may have removed; used where types are listed, not at load.")]
+    internal static bool IsPlainType(Type type) =>
         !type.IsAbstract && !type.IsInterface && !typeof(Delegate).IsAssignableFrom(type) && !type.IsPrimitive && type != typeof(object) &&
         type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
         (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
 
-    private bool TryPlainObject(JsonNode node, Type type, string path, out object? value)
+    private bool TryPlainObject(JsonNode node, ContentType plain, string path, out object? value)
     {
+        var type = plain.Type;
         value = null;
         if (!Expect(node, JsonKind.Object, path, $"an object ({type.Name})"))
         {
@@ -168,26 +189,25 @@ internal sealed class ValueConverter(IContentResolver resolver, ContentFile file
 
         var target = Activator.CreateInstance(type)!;
         var before = Errors.Count;
-        FillMembers(target, node, path);
+        FillMembers(target, type, node, path);
         value = target;
         return Errors.Count == before;
     }
 
-    private bool TryArray(JsonNode node, Type element, string path, out object? value)
+    private bool TryItems(JsonNode node, Type element, string path, out List<object?> items)
     {
-        value = null;
+        items = [];
         if (!Expect(node, JsonKind.Array, path, "an array"))
         {
             return false;
         }
 
-        var array = Array.CreateInstance(element, node.Items.Count);
         var ok = true;
         for (var i = 0; i < node.Items.Count; i++)
         {
             if (TryConvert(node.Items[i], element, $"{path}[{i}]", out var item))
             {
-                array.SetValue(item, i);
+                items.Add(item);
             }
             else
             {
@@ -195,7 +215,6 @@ internal sealed class ValueConverter(IContentResolver resolver, ContentFile file
             }
         }
 
-        value = array;
         return ok;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Roundup.Platform.Hooks;
 
@@ -16,7 +17,11 @@ namespace Roundup.Platform.Runtime;
 ///   8 scheduled destructions (OnDisable, OnDestroy), then a requested scene load.
 /// Destructions requested inside a phase take effect at its end; a destroyed entity runs no
 /// hook after that. An exception ends only the hook it was thrown in (see <see cref="HookErrors"/>).
+///
+/// The annotation keeps, on every component class, what the engine reaches by reflection: the
+/// fields content and template copies set, and the methods buttons and delayed calls name.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
     private bool enabled = true;

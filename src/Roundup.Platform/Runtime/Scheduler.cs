@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Roundup.Platform.Runtime;
@@ -33,8 +34,17 @@ public sealed class Scheduler
 
     public void Invoke(Component owner, string methodName, float delay)
     {
-        var action = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => Bind(key.Item1, key.Item2))
-            ?? throw new MissingMethodException($"{owner.GetType().Name} has no public or private parameterless method named '{methodName}' to call later");
+        var type = owner.GetType();
+        if (!MethodCache.TryGetValue((type, methodName), out var action))
+        {
+            action = MethodCache.GetOrAdd((type, methodName), Bind(type, methodName));
+        }
+
+        if (action is null)
+        {
+            throw new MissingMethodException($"{type.Name} has no public or private parameterless method named '{methodName}' to call later");
+        }
+
         calls.Add(new DelayedCall(owner, methodName, action, Time.NowPrecise + Math.Max(0f, delay)));
     }
 
@@ -137,7 +147,7 @@ public sealed class Scheduler
         }
     }
 
-    private static Action<Component>? Bind(Type type, string name)
+    private static Action<Component>? Bind([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Roundup.Platform.Runtime;
@@ -124,7 +125,7 @@ public sealed class Template
 
                 return copy;
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var newList = (IList)Activator.CreateInstance(value.GetType())!;
+                var newList = GenericLists.New(value.GetType());
                 foreach (var item in list)
                 {
                     newList.Add(item is null ? null : Remap(item, map));
@@ -136,14 +137,19 @@ public sealed class Template
         }
     }
 
-    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] Fields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
+        if (FieldCache.TryGetValue(type, out var known))
+        {
+            return known;
+        }
+
         var fields = new List<FieldInfo>();
-        for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
+        for (var x = type; x is not null && x != typeof(Component); x = x.BaseType)
         {
             fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         }
 
-        return fields.Where(f => !f.IsInitOnly || !f.FieldType.IsValueType).ToArray();
-    });
+        return FieldCache.GetOrAdd(type, fields.Where(f => !f.IsInitOnly || !f.FieldType.IsValueType).ToArray());
+    }
 }

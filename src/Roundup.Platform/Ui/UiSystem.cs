@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Roundup.Platform.Runtime;
 
@@ -186,8 +187,12 @@ public sealed class UiSystem
             return;
         }
 
-        var method = Operations.GetOrAdd((target.GetType(), button.Operation), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes));
+        var type = target.GetType();
+        if (!Operations.TryGetValue((type, button.Operation), out var method))
+        {
+            method = Operations.GetOrAdd((type, button.Operation), Operation(type, button.Operation));
+        }
+
         if (method is null)
         {
             engine.Errors.Report(button, $"click '{button.Operation}'", new MissingMethodException($"{target.GetType().Name} has no public operation '{button.Operation}'"));
@@ -205,8 +210,11 @@ public sealed class UiSystem
     }
 
     /// <summary>Whether <paramref name="type"/> has a public parameterless operation of that name (for the content check).</summary>
-    public static bool HasOperation(Type type, string operation) =>
-        type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is not null;
+    public static bool HasOperation([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string operation) =>
+        Operation(type, operation) is not null;
+
+    private static MethodInfo? Operation([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string operation) =>
+        type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
 
     private bool IsFocusable(Button b) => b.Focusable && live.Contains(b);
 

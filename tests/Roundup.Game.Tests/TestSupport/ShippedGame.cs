@@ -49,7 +49,7 @@ public sealed class ShippedGame : IDisposable
     public Scene Scene => Engine.ActiveScene ?? throw new InvalidOperationException("no scene is loaded");
 
     /// <summary>A loader over the shipped content folder beside the tests.</summary>
-    public static ContentLoader ShippedLoader() => new(RoundupProcess.ContentRoot, [typeof(GameSession).Assembly], "content");
+    public static ContentLoader ShippedLoader() => new(RoundupProcess.ContentRoot, GameContentTypes.All, "content");
 
     /// <summary>Loads scene <paramref name="scene"/> of the shipped content; fails the test on content errors.</summary>
     public static ShippedGame Start(int scene = MatchState.PlayScene, int seed = 0, float delta = 1f / 60f, int width = 1280, int height = 720)
