@@ -1,3 +1,5 @@
+using Roundup.Platform.Runtime;
+
 namespace Roundup.Platform.Content;
 
 /// <summary>Expands an include pattern: wildcards (* and ?) in the file name only, matches sorted by name.</summary>
@@ -47,42 +49,6 @@ public static class IncludeGlob
         return slash >= 0 ? normalized[..slash] : "";
     }
 
-    /// <summary>
-    /// Whole-name wildcard match, case-sensitive. Only the last star is ever retried, so a match
-    /// costs at most name length times pattern length steps, however many stars the pattern has.
-    /// </summary>
-    public static bool Matches(string name, string pattern)
-    {
-        int n = 0, p = 0, star = -1, resume = 0;
-        while (n < name.Length)
-        {
-            if (p < pattern.Length && (pattern[p] == '?' || (pattern[p] != '*' && pattern[p] == name[n])))
-            {
-                n++;
-                p++;
-            }
-            else if (p < pattern.Length && pattern[p] == '*')
-            {
-                // Let the star match nothing for now; on a mismatch it takes one more character.
-                star = p++;
-                resume = n;
-            }
-            else if (star >= 0)
-            {
-                p = star + 1;
-                n = ++resume;
-            }
-            else
-            {
-                return false;
-            }
-        }
-
-        while (p < pattern.Length && pattern[p] == '*')
-        {
-            p++;
-        }
-
-        return p == pattern.Length;
-    }
+    /// <summary>Whole-name match of a file name against a pattern with <c>*</c> and <c>?</c>.</summary>
+    public static bool Matches(string name, string pattern) => Wildcard.Matches(name, pattern, questionMark: true);
 }
