@@ -20,6 +20,8 @@ public sealed class EntityTraceTests
     [InlineData("a*b*c", "acb", false)]
     [InlineData("ab*ba", "aba", false)]
     [InlineData("*aab*", "aaab", true)]
+    [InlineData("Car?", "Car1", false)] // a question mark is a character of the name, not a wildcard
+    [InlineData("Car?", "Car?", true)]
     [InlineData("*abab*", "abaabab", true)]
     [InlineData("*", "", true)]
     [InlineData("**", "anything", true)]
