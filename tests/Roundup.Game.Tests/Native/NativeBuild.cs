@@ -86,18 +86,7 @@ public sealed class NativeBuild : IDisposable
             start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start)!;
-        using var stdout = new MemoryStream();
-        var copy = process.StandardOutput.BaseStream.CopyToAsync(stdout);
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"roundup {string.Join(' ', args)} did not finish");
-        }
-
-        copy.Wait();
-        return new ProcessResult(process.ExitCode, stdout.ToArray(), stderr.Result);
+        return RoundupProcess.Collect(start, args);
     }
 
     public void Dispose() => dir.Dispose();

@@ -42,6 +42,12 @@ public static class RoundupProcess
             start.Environment[name] = value;
         }
 
+        return Collect(start, args);
+    }
+
+    /// <summary>Starts the program, keeps every byte it writes, and kills it after three minutes.</summary>
+    internal static ProcessResult Collect(ProcessStartInfo start, IEnumerable<string> args)
+    {
         using var process = Process.Start(start)!;
         using var stdout = new MemoryStream();
         var copy = process.StandardOutput.BaseStream.CopyToAsync(stdout);

@@ -61,7 +61,7 @@ public static class ScreensWindow
     public static ProcessResult Run(string workingDirectory, IEnumerable<string> args, string screen, IReadOnlyDictionary<string, string>? environment = null)
     {
         var xvfb = XvfbRun.Value;
-        var start = new ProcessStartInfo(xvfb ?? DotnetHost())
+        var start = new ProcessStartInfo(xvfb ?? RoundupProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -79,7 +79,7 @@ public static class ScreensWindow
             // find the server mid-reset and fail to open.
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add($"-screen 0 {screen}x24 -noreset");
-            start.ArgumentList.Add(DotnetHost());
+            start.ArgumentList.Add(RoundupProcess.DotnetHost());
         }
 
         start.ArgumentList.Add(Path.Combine(RoundupProcess.Directory, "roundup.dll"));
@@ -93,27 +93,7 @@ public static class ScreensWindow
             start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"roundup {string.Join(' ', args)} did not finish");
-        }
-
-        return new ProcessResult(process.ExitCode, System.Text.Encoding.UTF8.GetBytes(stdout.Result), stderr.Result);
-    }
-
-    private static string DotnetHost()
-    {
-        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
-        {
-            return host;
-        }
-
-        var main = Environment.ProcessPath;
-        return main is not null && Path.GetFileNameWithoutExtension(main) == "dotnet" ? main : "dotnet";
+        return RoundupProcess.Collect(start, args);
     }
 
     private static string? FindOnPath(string name)
