@@ -42,10 +42,6 @@ public sealed class BareProgram : IDisposable
     {
         shader = new LightingShader();
         material = Raylib.LoadMaterialDefault();
-        if (shader.Valid)
-        {
-            material.Shader = shader.Shader;
-        }
 
         capture = BareCapture.Take(ShippedContent.Root, frames, Upload);
         textures = new TextureCache(ShippedContent.Root, capture.Engine.Log);
@@ -227,8 +223,7 @@ public sealed class BareProgram : IDisposable
             return;
         }
 
-        Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, textures.Get(key.Texture));
-        shader.SetUnlit(key.Unlit);
+        shader.Bind(ref material, key, textures.Get(key.Texture));
         batch.Draw(material);
         DrawCalls += batch.DrawCount;
         Vertices += batch.VertexCount;

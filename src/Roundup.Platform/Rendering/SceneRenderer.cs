@@ -43,10 +43,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         shader = new LightingShader();
         material = Raylib.LoadMaterialDefault();
-        if (shader.Valid)
-        {
-            material.Shader = shader.Shader;
-        }
     }
 
     public RenderStats Stats { get; } = new();
@@ -408,9 +404,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(key.Texture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        shader.SetUnlit(key.Unlit);
+        shader.Bind(ref material, key, textures.Get(key.Texture));
         batch.Draw(material);
         Stats.DrawCalls += batch.DrawCount;
         Stats.Vertices += batch.VertexCount;
