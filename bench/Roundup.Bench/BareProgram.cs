@@ -28,6 +28,7 @@ public sealed class BareProgram : IDisposable
     private readonly BareCapture capture;
     private readonly TextureCache textures;
     private readonly LightingShader shader;
+    private readonly SkyPass sky = new();
     private readonly StaticScenery scenery = new();
     private readonly List<List<(BatchKey Key, GpuBatch Batch)>> snapshots = [];
     private readonly List<(float Distance, int Index)> order = [];
@@ -149,6 +150,7 @@ public sealed class BareProgram : IDisposable
         snapshots.Clear();
         textures.Dispose();
         shader.Dispose();
+        sky.Dispose();
     }
 
     private void Upload(BareCapture source)
@@ -173,7 +175,6 @@ public sealed class BareProgram : IDisposable
         moving = snapshots[capture.SnapshotAt(played)];
         SortVisible(pose);
         var env = capture.Scene.Environment;
-        Sky(env, MathF.Asin(Math.Clamp(pose.Forward.Y, -1f, 1f)), pose.FieldOfView);
         Rlgl.SetClipPlanes(pose.Near, pose.Far);
         Raylib.BeginMode3D(new Camera3D
         {
@@ -186,6 +187,7 @@ public sealed class BareProgram : IDisposable
         shader.Apply(env, pose.SunDirection, pose.SunColor, RenderSpace.FromWorld(pose.Eye));
         Flush();
         DrawAll(opaque, blended: false);
+        sky.Draw(env, BareScript.Height, MathF.Asin(Math.Clamp(pose.Forward.Y, -1f, 1f)), pose.FieldOfView);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
@@ -269,23 +271,6 @@ public sealed class BareProgram : IDisposable
         {
             var entry = batches[order[i].Index];
             (entry.Key.Transparent ? transparent : opaque).Add(entry);
-        }
-    }
-
-    /// <summary>The renderer's sky: cleared to the horizon colour, a gradient above the horizon line.</summary>
-    private static void Sky(SceneEnvironment env, float pitch, float fov)
-    {
-        const int h = BareScript.Height;
-        var tanHalf = MathF.Tan(fov * MathF.PI / 360f);
-        var horizon = (h / 2f) + (MathF.Tan(pitch) / tanHalf * h / 2f);
-        var top = SceneRenderer.ToColor(env.SkyTop);
-        var low = SceneRenderer.ToColor(env.SkyHorizon);
-        var horizonY = (int)Math.Clamp(horizon, -h, 2 * h);
-        var gradientTop = Math.Min(0, horizonY - h);
-        Raylib.ClearBackground(low);
-        if (horizonY > 0)
-        {
-            Raylib.DrawRectangleGradientV(0, gradientTop, BareScript.Width, horizonY - gradientTop, top, low);
         }
     }
 

@@ -9,9 +9,9 @@ using Roundup.Platform.Vehicle;
 namespace Roundup.Platform.Rendering;
 
 /// <summary>
-/// Draws a scene's 3D world: sky, merged static scenery, then everything that moves gathered into a
-/// few vertex-coloured batches rebuilt every frame (people, cars, moving meshes), blob shadows,
-/// particles and lines, and in the debug view markers and colliders. Only what the camera can see
+/// Draws a scene's 3D world: merged static scenery and everything that moves gathered into a few
+/// vertex-coloured batches rebuilt every frame (people, cars, moving meshes), then the sky behind
+/// them, then blob shadows, see-through meshes, particles and lines, and in the debug view markers and colliders. Only what the camera can see
 /// is gathered.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<IDebugMarker> markers = [];
     private readonly List<Collider> colliders = [];
     private readonly EffectDrawer effects = new();
+    private readonly SkyPass sky = new();
     private readonly DebugView debug = new();
     private readonly List<(float Distance, int Index)> visible = [];
     private int unflushed;
@@ -73,14 +74,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = scene.MainCamera;
         if (camera is null || !camera.IsActiveAndEnabled)
         {
-            Sky(env, screen, 0f, 60f);
+            sky.Draw(env, screen.Height, 0f, 60f);
+            Stats.DrawCalls++;
             return;
         }
 
         var ct = camera.Transform;
         var eye = ct.Position;
         var forward = ct.Forward;
-        Sky(env, screen, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView);
         var cone = ViewCone.For(eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
         Phases?.Mark(Hosting.FramePhases.Draw3D);
         var (sunDirection, sunColor) = Gather(scene, cone, clock, env);
@@ -100,6 +101,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Flush();
         var renderCone = ViewCone.For(RenderSpace.FromWorld(eye), RenderSpace.FromWorld(forward), camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: false);
+        sky.Draw(env, screen.Height, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView);
+        Stats.DrawCalls++;
         Rlgl.DisableBackfaceCulling();
         effects.BeginFrame(eye, ct.Right, ct.Up);
         effects.Shadows(shadows, textures.Get("gen:circle?color=#000000&soft=0.7&size=64"));
@@ -142,25 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         dynamic.Clear();
         shader.Dispose();
-    }
-
-    /// <summary>A vertical gradient from the zenith colour to the horizon, placed where the horizon is on screen.</summary>
-    private void Sky(SceneEnvironment env, Screen screen, float pitch, float fov)
-    {
-        var h = screen.Height;
-        var tanHalf = MathF.Tan(fov * MathF.PI / 360f);
-        var horizon = (h / 2f) + (MathF.Tan(pitch) / tanHalf * h / 2f);
-        var top = ToColor(env.SkyTop);
-        var low = ToColor(env.SkyHorizon);
-        var horizonY = (int)Math.Clamp(horizon, -h, 2 * h);
-        var gradientTop = Math.Min(0, horizonY - h);
-        Raylib.ClearBackground(low);
-        if (horizonY > 0)
-        {
-            Raylib.DrawRectangleGradientV(0, gradientTop, screen.Width, horizonY - gradientTop, top, low);
-        }
-
-        Stats.DrawCalls++;
+        sky.Dispose();
     }
 
     private (Vector3 Direction, Vector3 Color) Gather(Scene scene, ViewCone cone, float clock, SceneEnvironment env)
