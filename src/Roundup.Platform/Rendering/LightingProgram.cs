@@ -11,10 +11,12 @@ internal sealed class LightingProgram : IDisposable
     private readonly int sunColor;
     private readonly int ambient;
     private readonly int fogColor;
-    private readonly int fogRange;
+    private readonly int fogShape;
     private readonly int viewPosition;
     private readonly int unlit;
     private float unlitSent = -1f;
+    private float fogStart;
+    private float fogScale;
 
     public LightingProgram(string vertex, string fragment)
     {
@@ -23,7 +25,7 @@ internal sealed class LightingProgram : IDisposable
         sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         ambient = Raylib.GetShaderLocation(Shader, "ambient");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        fogShape = Raylib.GetShaderLocation(Shader, "fogShape");
         viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
     }
@@ -38,7 +40,8 @@ internal sealed class LightingProgram : IDisposable
         Set(sunColor, sun);
         Set(ambient, new Vector3(env.Ambient.X, env.Ambient.Y, env.Ambient.Z));
         Set(fogColor, new Vector3(env.FogColor.X, env.FogColor.Y, env.FogColor.Z));
-        Raylib.SetShaderValue(Shader, fogRange, new Vector2(env.FogStart, env.FogEnd), ShaderUniformDataType.Vec2);
+        fogStart = env.FogStart;
+        fogScale = 1f / MathF.Max(env.FogEnd - env.FogStart, 0.001f);
         Set(viewPosition, cameraRender);
         unlitSent = -1f;
         SetUnlit(false);
@@ -50,6 +53,7 @@ internal sealed class LightingProgram : IDisposable
         if (v != unlitSent)
         {
             Raylib.SetShaderValue(Shader, unlit, v, ShaderUniformDataType.Float);
+            Set(fogShape, new Vector3(fogStart, fogScale, 1f - (0.5f * v)));
             unlitSent = v;
         }
     }

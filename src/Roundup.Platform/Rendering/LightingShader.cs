@@ -6,11 +6,11 @@ namespace Roundup.Platform.Rendering;
 
 /// <summary>
 /// Our lighting: one directional light, a sky-weighted ambient, distance fog; an unlit switch for
-/// lamps and signs. Everything is worked out per vertex: our surfaces are flat boxes and panels,
+/// lamps and signs. The light is worked out per vertex: our surfaces are flat boxes and panels,
 /// whose normal is the same at every vertex of a face, so a directional light shades them exactly
-/// as per pixel would, and fog changes slowly over a face. On software GL every instruction of the
-/// fragment shader is paid for each pixel, so what is left there is a texture fetch and one
-/// multiply-add; batches with no texture get a second program that fetches nothing.
+/// as per pixel would. On software GL every instruction of the fragment shader is paid for each
+/// pixel, so what is left there is a texture fetch and the fog; batches with no texture get a
+/// second program that fetches nothing.
 /// </summary>
 public sealed unsafe class LightingShader : IDisposable
 {
@@ -27,52 +27,56 @@ public sealed unsafe class LightingShader : IDisposable
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform vec3 viewPosition;
         uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragFog;
+        out vec3 fragEye;
         void main()
         {
-            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float diffuse = max(dot(n, -sunDirection), 0.0);
             float skyward = 0.5 + 0.5 * n.y;
             vec3 light = mix(ambient * (0.7 + 0.45 * skyward) + sunColor * diffuse, vec3(1.0), unlit);
-            float d = distance(viewPosition, position);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - 0.5 * unlit);
             vec4 base = colDiffuse * vertexColor;
-            fragColor = vec4(base.rgb * light * (1.0 - fog), base.a);
-            fragFog = fogColor * fog;
+            fragColor = vec4(base.rgb * light, base.a);
+            fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // Fog stays per pixel, from the interpolated offset to the eye: a distance worked out per
+    // vertex and interpolated runs high across a street-long face and fogs the road at one's feet.
+    // fogShape: start, 1 / (end - start), strength (halved for unlit surfaces).
     private const string Textured = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragFog;
+        in vec3 fragEye;
         uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform vec3 fogShape;
         out vec4 finalColor;
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            finalColor = vec4(t.rgb * fragColor.rgb + fragFog, t.a * fragColor.a);
+            float fog = clamp((length(fragEye) - fogShape.x) * fogShape.y, 0.0, 1.0) * fogShape.z;
+            finalColor = vec4(mix(t.rgb * fragColor.rgb, fogColor, fog), t.a * fragColor.a);
         }
         """;
 
     private const string Plain = """
         #version 330
         in vec4 fragColor;
-        in vec3 fragFog;
+        in vec3 fragEye;
+        uniform vec3 fogColor;
+        uniform vec3 fogShape;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(fragColor.rgb + fragFog, fragColor.a);
+            float fog = clamp((length(fragEye) - fogShape.x) * fogShape.y, 0.0, 1.0) * fogShape.z;
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
         }
         """;
 
