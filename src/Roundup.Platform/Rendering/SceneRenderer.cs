@@ -33,7 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectDrawer effects = new();
     private readonly SkyPass sky = new();
     private readonly DebugView debug = new();
-    private readonly List<(float Distance, int Index)> visible = [];
+    private readonly BatchOrder order = new();
     private int unflushed;
     private Material material;
     private Scene? builtFor;
@@ -336,30 +336,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
         }
 
-        // Near batches first, so that software GL's early depth test skips shading what they hide.
-        visible.Clear();
         var batches = scenery.Batches;
-        for (var i = 0; i < batches.Count; i++)
+        order.Sort(batches, renderCone, litFar, transparent);
+        for (var i = 0; i < order.Order.Count; i++)
         {
-            var (key, batch) = batches[i];
-            if (key.Transparent != transparent || !renderCone.Sees(batch.Center, batch.Radius))
+            if (i == order.FlatFrom)
             {
-                continue;
+                DrawMoving(transparent);
             }
 
-            var distance = Vector3.Distance(renderCone.Position, batch.Center) - batch.Radius;
-            if (!key.Unlit && distance > litFar)
-            {
-                continue;
-            }
-
-            visible.Add((distance, i));
-        }
-
-        visible.Sort(NearestFirst);
-        for (var i = 0; i < visible.Count; i++)
-        {
-            var (key, batch) = batches[visible[i].Index];
+            var (key, batch) = batches[order.Order[i]];
             DrawOne(key, batch);
             if (unflushed >= FlushVertices)
             {
@@ -367,18 +353,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        foreach (var (key, (_, batch)) in dynamic)
+        if (order.FlatFrom == order.Order.Count)
         {
-            if (key.Transparent == transparent)
-            {
-                DrawOne(key, batch);
-            }
+            DrawMoving(transparent);
         }
 
         if (transparent)
         {
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawMoving(bool transparent)
+    {
+        foreach (var (key, (_, batch)) in dynamic)
+        {
+            if (key.Transparent == transparent)
+            {
+                DrawOne(key, batch);
+            }
         }
     }
 
@@ -406,8 +400,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlFlush.Now();
         unflushed = 0;
     }
-
-    private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
     internal static Color ToColor(Vector4 c)
     {

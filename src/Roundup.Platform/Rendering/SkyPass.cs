@@ -7,10 +7,10 @@ namespace Roundup.Platform.Rendering;
 /// The sky: a vertical gradient from the zenith colour down to the horizon line, horizon colour
 /// below it. It is drawn after the opaque scene, on the far plane with the depth test on, so it
 /// shades only the pixels that nothing covers; on software GL a full-screen pass drawn first and
-/// then painted over costs as much as the scene on top of it. Public so that the bare comparison
-/// program draws the very same sky.
+/// then painted over costs as much as the scene on top of it. The bare comparison program draws
+/// the very same sky.
 /// </summary>
-public sealed class SkyPass : IDisposable
+internal sealed class SkyPass : IDisposable
 {
     // Straight to the far plane (depth 1, the cleared value, which the less-or-equal test keeps).
     private const string Vertex = """
