@@ -105,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.DrawCalls++;
         Rlgl.DisableBackfaceCulling();
         effects.BeginFrame(eye, ct.Right, ct.Up);
+        effects.Budget.Plan(emitters, eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height);
         effects.Shadows(shadows, textures.Get("gen:circle?color=#000000&soft=0.7&size=64"));
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: true);
         var soft = textures.Get("gen:circle?color=#ffffff&soft=1&size=64");
