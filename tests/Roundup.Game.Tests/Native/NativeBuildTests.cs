@@ -9,7 +9,7 @@ namespace Roundup.Game.Tests.Native;
 /// edge pixels).
 /// </summary>
 [Collection(NativeBuildCollection.Name)]
-public sealed class NativeBuildTests(NativeBuild build, ITestOutputHelper output)
+public sealed class NativeBuildTests(NativeBuild build, Displays displays, ITestOutputHelper output)
 {
     private static readonly string[] Match = ["--headless", "--scene", "1", "--autopilot", "--seed", "3", "--frames", "3000"];
 
@@ -54,8 +54,7 @@ public sealed class NativeBuildTests(NativeBuild build, ITestOutputHelper output
     [Fact]
     public void In_a_window_it_opens_raylib_beside_it_and_draws_the_frame_the_jit_build_draws()
     {
-        using var display = new VirtualDisplay();
-        var screen = new Dictionary<string, string> { ["DISPLAY"] = display.Require() };
+        var screen = new Dictionary<string, string> { ["DISPLAY"] = displays.Usual() };
         using var dir = new TempDir();
         var native = Path.Combine(dir.Path, "native.png");
         var jit = Path.Combine(dir.Path, "jit.png");
