@@ -32,6 +32,14 @@ public sealed class WindowHostOptions
     /// <summary>Game seconds per frame whatever the clock says (null: real time), so a scripted run plays as it does headless.</summary>
     public float? FixedDelta { get; init; }
 
+    /// <summary>
+    /// Play a replay instead of reading the window's devices: its input, screen size and deltas drive
+    /// the frames, which run at the recorded pace (times <see cref="ReplaySpeed"/>) until it ends.
+    /// </summary>
+    public ReplayInput? Replay { get; init; }
+
+    public float ReplaySpeed { get; init; } = 1f;
+
     /// <summary>Content folder (fonts, textures, sounds).</summary>
     public string ContentRoot { get; init; } = "content";
 }

@@ -9,7 +9,7 @@ namespace Roundup.Game.Tests.Native;
 /// picture in a window (to a few edge pixels), under the window title and icon it ships with.
 /// </summary>
 [Collection(ReleaseArchivesCollection.Name)]
-public sealed class NativeBuildTests(ReleaseArchives release, ITestOutputHelper output)
+public sealed class NativeBuildTests(ReleaseArchives release, Displays displays, ITestOutputHelper output)
 {
     private static readonly string[] Match = ["--headless", "--scene", "1", "--autopilot", "--seed", "3", "--frames", "3000"];
 
@@ -62,8 +62,7 @@ public sealed class NativeBuildTests(ReleaseArchives release, ITestOutputHelper 
     [Fact]
     public void In_a_window_it_opens_raylib_beside_it_and_draws_the_frame_the_jit_build_draws()
     {
-        using var display = new VirtualDisplay();
-        var screen = new Dictionary<string, string> { ["DISPLAY"] = display.Require() };
+        var screen = new Dictionary<string, string> { ["DISPLAY"] = displays.Usual() };
         using var dir = new TempDir();
         var native = Path.Combine(dir.Path, "native.png");
         var jit = Path.Combine(dir.Path, "jit.png");
@@ -93,8 +92,7 @@ public sealed class NativeBuildTests(ReleaseArchives release, ITestOutputHelper 
     [Fact]
     public void Its_window_has_the_game_title_and_the_icon_shipped_beside_it()
     {
-        using var display = new VirtualDisplay();
-        var name = display.Require();
+        var name = displays.Usual();
         XdoTool.Require();
         WindowProperties.Require();
         using var game = PlayerRun.Start(release.LinuxProgram, release.Scratch, new Dictionary<string, string> { ["DISPLAY"] = name }, "--frames", "100000");
