@@ -269,6 +269,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             Uncapped = options.Uncapped,
             FixedDelta = options.DeltaGiven ? options.Delta : null,
             ContentRoot = options.Content ?? DefaultContentRoot,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "roundup.png"),
             BetweenFrames = BetweenFrames,
             Replay = replay,
             ReplaySpeed = options.ReplaySpeed,

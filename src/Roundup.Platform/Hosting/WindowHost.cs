@@ -68,6 +68,8 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             return 1;
         }
 
+        SetIcon();
+
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowActions.MinWidth, WindowActions.MinHeight);
@@ -144,6 +146,26 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         Phases.Mark(FramePhases.GuiPass);
         ui?.DrawGui(engine.Gui.Commands);
         Phases.Mark(FramePhases.GuiDraw);
+    }
+
+    private void SetIcon()
+    {
+        if (Options.IconPath is not { } path)
+        {
+            return;
+        }
+
+        var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+        if (!Raylib.IsImageValid(image))
+        {
+            Engine.Log.Warning($"the window icon {path} could not be loaded; the window keeps the default icon");
+            return;
+        }
+
+        // The window system takes 8-bit RGBA only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private int Loop()

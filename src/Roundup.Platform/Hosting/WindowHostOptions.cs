@@ -4,6 +4,9 @@ public sealed class WindowHostOptions
 {
     public string Title { get; init; } = "Roundup";
 
+    /// <summary>PNG shown as the window's icon (null: the system's default icon).</summary>
+    public string? IconPath { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
