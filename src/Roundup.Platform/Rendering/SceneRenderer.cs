@@ -53,7 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Where gathering and drawing time is charged, when the host measures phases.</summary>
     public Hosting.FramePhases? Phases { get; init; }
 
-    public void Draw(Scene scene, Screen screen, float clock)
+    /// <summary>Draws the scene for a screen whose 3D view is <paramref name="targetHeight"/> pixels high (less than the screen's at a render scale below 1).</summary>
+    public void Draw(Scene scene, Screen screen, float clock, int targetHeight)
     {
         Stats.DrawCalls = 0;
         Stats.Vertices = 0;
@@ -74,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = scene.MainCamera;
         if (camera is null || !camera.IsActiveAndEnabled)
         {
-            sky.Draw(env, screen.Height, 0f, 60f);
+            sky.Draw(env, targetHeight, 0f, 60f);
             Stats.DrawCalls++;
             return;
         }
@@ -101,7 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Flush();
         var renderCone = ViewCone.For(RenderSpace.FromWorld(eye), RenderSpace.FromWorld(forward), camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: false);
-        sky.Draw(env, screen.Height, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView);
+        sky.Draw(env, targetHeight, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView);
         Stats.DrawCalls++;
         Rlgl.DisableBackfaceCulling();
         effects.BeginFrame(eye, ct.Right, ct.Up);
