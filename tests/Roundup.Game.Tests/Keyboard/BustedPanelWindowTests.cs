@@ -45,7 +45,7 @@ public sealed class BustedPanelWindowTests(Displays displays)
     private static string DriveToFirstCapture(string folder)
     {
         var record = Path.Combine(folder, "drive.json");
-        var run = RoundupProcess.Run("--headless", "--scene", "1", "--frames", "1500", "--dt", Delta, "--autopilot", "--record", record, "--events", "-");
+        var run = RoundupProcess.Run("--headless", "--scene", "1", "--frames", "1500", "--dt", Delta, "--autopilot", "--record-script", record, "--events", "-");
         Assert.True(run.ExitCode == 0, run.ToString());
         var events = run.StdoutLines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
         var continued = events.First(e => Is(e, "click", "op", "Bimagebtn"));
