@@ -145,18 +145,6 @@ internal static class BodySync
         }
     }
 
-    /// <summary>A static body follows its transform only when someone moved it; scenery never is, so this is one comparison.</summary>
-    public static void PushStatic(BodyBinding binding)
-    {
-        var t = binding.Entity.Transform;
-        if (t.Version != binding.SyncedVersion)
-        {
-            binding.Body.Position = t.Position;
-            binding.Body.Orientation = t.Rotation;
-            binding.SyncedVersion = t.Version;
-        }
-    }
-
     /// <summary>Whether the components make the body move (a rigid body or a character controller).</summary>
     public static bool IsMoving(BodyBinding binding) => binding.Rigid is not null || binding.Character is not null;
 
