@@ -41,8 +41,10 @@ internal static class BodySync
 
         if (motion == MotionType.Kinematic)
         {
-            // A resting kinematic body that falls asleep answers contacts late; keep them awake.
-            body.DeactivationTime = TimeSpan.MaxValue;
+            // A kinematic body at rest for a second sleeps like a dynamic one: the city's standing
+            // people cost the step nothing. A moving car still meets it (pairs with one awake body
+            // are tested), and being moved by its transform wakes it for the same step.
+            body.DeactivationTime = rigid is { NeverSleep: true } ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
         }
 
         body.Friction = FrictionOf(binding);
