@@ -1,3 +1,4 @@
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -5,6 +6,7 @@ using Roundup.Platform.Ui;
 
 namespace Roundup.Game.Tests.Cli;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class ButtonPressTests
 {
     [Fact]

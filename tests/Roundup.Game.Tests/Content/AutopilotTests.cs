@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundup.Game.Driving;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
@@ -7,6 +8,7 @@ using Roundup.Platform.Vehicle;
 
 namespace Roundup.Game.Tests.Content;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class AutopilotTests
 {
     private const float Step = 4.4f; // the wheel's travel per physics step at the default steer speed

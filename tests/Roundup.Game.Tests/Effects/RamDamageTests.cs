@@ -1,9 +1,11 @@
 using Roundup.Game.Effects;
 using Roundup.Game.Level;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Physics;
 
 namespace Roundup.Game.Tests.Effects;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class RamDamageTests
 {
     [Theory]

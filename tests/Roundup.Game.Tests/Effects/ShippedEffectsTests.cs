@@ -1,4 +1,5 @@
 using Roundup.Game.Effects;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Content;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Physics;
@@ -7,6 +8,7 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Game.Tests.Effects;
 
 /// <summary>The shipped explosion templates build, play out and clean up after themselves.</summary>
+[Collection(SharedStateCollection.Name)]
 public sealed class ShippedEffectsTests
 {
     private static readonly Lazy<ContentLoader> Loader = new(() =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roundup.Game.Hazards;
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Animation;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Ui;
@@ -10,7 +11,7 @@ using RadarOverlay = Roundup.Game.Radar.Radar;
 namespace Roundup.Game.Tests.Match;
 
 /// <summary>Whole matches on a small built scene with every match component in place.</summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class MatchFlowTests
 {
     private readonly List<Entity> fugitives = [];

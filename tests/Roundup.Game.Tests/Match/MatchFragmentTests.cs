@@ -1,5 +1,6 @@
 using System.Globalization;
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Content;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -12,7 +13,7 @@ namespace Roundup.Game.Tests.Match;
 /// The shipped match fragment and templates over a minimal play scene (a car and a HUD canvas),
 /// so the fragment is checked on its own, whatever the rest of the city holds.
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class MatchFragmentTests : IDisposable
 {
     private const string PlayScene = """

@@ -1,3 +1,4 @@
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Audio;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -5,6 +6,7 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Game.Tests.Polish;
 
 /// <summary>What a source asks of the device, and the state it keeps with or without one.</summary>
+[Collection(SharedStateCollection.Name)]
 public sealed class AudioOutputTests
 {
     private static readonly AudioClip Hum = new("hum", new short[22050], 22050);

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Roundup.Game.Level;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Ui;
 
@@ -12,7 +13,7 @@ namespace Roundup.Game.Tests.Reliability;
 /// up: the frames go on, each failing place is logged once with entity, component and hook and then
 /// only counted, and what the hooks did before failing stands.
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed partial class HookErrorTests(ITestOutputHelper output)
 {
     private const int Frames = 600;
@@ -136,6 +137,6 @@ public sealed partial class HookErrorTests(ITestOutputHelper output)
         return list;
     }
 
-    [GeneratedRegex(@"^'(?<entity>[^']+)' (?<component>\w+)\.(?<hook>\w+): (?<exception>\w+): ")]
+    [GeneratedRegex(@"^\[error\] '(?<entity>[^']+)' (?<component>\w+)\.(?<hook>\w+): (?<exception>\w+): ")]
     private static partial Regex ErrorLine();
 }

@@ -1,5 +1,6 @@
 using Roundup.Game.Match;
 using Roundup.Game.Screens;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Bridge;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -8,25 +9,29 @@ using Roundup.Platform.Vehicle;
 
 namespace Roundup.Game.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class ShippedScreensTests : IDisposable
 {
     private readonly ShippedScreensFolder folder = new();
-    private readonly EventLog events = new();
     private readonly ScriptedInput input = new();
+    private readonly HeadlessRig rig;
     private readonly Engine engine;
     private readonly HeadlessHost host;
+    private readonly EventLog events;
 
+    // The shipped screens over a stub play scene: not the whole game, so a bare engine with the bridge bound.
     public ShippedScreensTests()
     {
-        AdBridge.ResetForTests();
-        engine = new Engine(new EngineOptions { Scenes = folder.Loader, Events = events, LogWriter = (_, _) => { } });
-        host = new HeadlessHost(engine);
-        host.AddInput(input);
+        rig = HeadlessRig.Of(folder.Loader).With(input);
+        (engine, host, events) = (rig.Engine, rig.Host, rig.Events);
         AdBridge.Instance.Attach(engine, new BridgePages());
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        rig.Dispose();
+        folder.Dispose();
+    }
 
     [Fact]
     public void The_screen_scenes_and_fragment_load_without_errors()
