@@ -6,7 +6,7 @@ using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Vehicle;
 
-namespace Roundup.Game.Tests.Content;
+namespace Roundup.Game.Tests.Driving;
 
 [Collection(SharedStateCollection.Name)]
 public sealed class AutopilotTests
