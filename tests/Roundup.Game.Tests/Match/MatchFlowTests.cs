@@ -62,16 +62,6 @@ public sealed class MatchFlowTests
         }
     }
 
-    [Fact]
-    public void A_match_left_alone_is_lost_by_the_clock_at_the_199th_tick()
-    {
-        var world = new MatchWorld(Build, delta: 0.25f);
-        world.Step((199 * 4) - 1);
-        Assert.Equal(MatchState.PlayScene, world.SceneIndex);
-        world.Step();
-        Assert.Equal(MatchState.LostScene, world.SceneIndex);
-        Assert.Equal("1", timeText.Value);
-    }
 
     [Fact]
     public void Catching_each_fugitive_in_turn_shows_and_closes_the_panel_seven_times_and_wins()

@@ -50,13 +50,11 @@ public sealed class MatchFragmentTests : IDisposable
         var errors = loader.Check();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
 
-        var log = new List<string>();
-        var engine = new Engine(new EngineOptions { Scenes = loader, LogWriter = (_, text) => log.Add(text) });
-        MatchState.ResetToProcessStart();
-        var scene = engine.LoadNow(MatchState.PlayScene);
-        new HeadlessHost(engine).Run(600);
+        using var rig = HeadlessRig.Of(loader);
+        var scene = rig.Load(MatchState.PlayScene);
+        rig.Step(600);
 
-        Assert.True(log.Count == 0, string.Join("\n", log));
+        Assert.True(rig.Log.Count == 0, string.Join("\n", rig.Log));
         Assert.Equal(7, scene.FindAllWithTag("Enemy").Count);
         Assert.Equal(3, CountNamed(scene, "FuelPickup"));
         Assert.NotNull(scene.Find("CollisionSound"));

@@ -80,20 +80,16 @@ public sealed class AudioOutputTests
     {
         var output = new RecordingAudioOutput();
         AudioSource? source = null;
-        var engine = new Engine(new EngineOptions
+        var rig = HeadlessRig.Of(new RigOptions(Audio: withDevice ? output : null), ("sound", scene =>
         {
-            Audio = withDevice ? output : null,
-            Scenes = new DelegateSceneSource(("sound", scene =>
-            {
-                var e = new Entity("Speaker");
-                source = e.AddComponent<AudioSource>();
-                source.Clip = Hum;
-                source.Loop = loop;
-                source.InitialVolume = 0.7f;
-                scene.Add(e);
-            })),
-        });
-        engine.LoadNow(0);
-        return (engine, output, source!);
+            var e = new Entity("Speaker");
+            source = e.AddComponent<AudioSource>();
+            source.Clip = Hum;
+            source.Loop = loop;
+            source.InitialVolume = 0.7f;
+            scene.Add(e);
+        }));
+        rig.Load(0);
+        return (rig.Engine, output, source!);
     }
 }

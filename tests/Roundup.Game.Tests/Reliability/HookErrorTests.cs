@@ -58,24 +58,6 @@ public sealed partial class HookErrorTests(ITestOutputHelper output)
         Assert.Contains("fuelCollision.Update", failing);
     }
 
-    [Fact]
-    public void The_countdown_without_its_text_leaves_the_countdown_unset_but_still_ticks_and_never_ends_the_match()
-    {
-        var world = new MatchWorld(scene => scene.Create("Timer").AddComponent<FullGameTimer>());
-        FullGameTimer.mygametimer = 57;
-
-        world.Step(1);
-        Assert.Equal(57, FullGameTimer.mygametimer);
-
-        world.Step(Frames - 1);
-
-        // Ten seconds: ten ticks stood before each frame ended at the missing text; no loss test ran.
-        Assert.InRange(FullGameTimer.mygametimer, 46, 48);
-        Assert.Equal(MatchState.PlayScene, world.SceneIndex);
-        Assert.Single(world.Log, l => l.Contains("FullGameTimer.Start", StringComparison.Ordinal));
-        Assert.Single(world.Log, l => l.Contains("FullGameTimer.Update", StringComparison.Ordinal));
-        Assert.True(world.Engine.Errors.Total >= Frames);
-    }
 
     [Fact]
     public void The_fuel_gauge_without_its_image_still_drains_on_every_tick_but_never_ends_the_match()

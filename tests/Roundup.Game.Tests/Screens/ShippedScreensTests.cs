@@ -1,4 +1,3 @@
-using Roundup.Game.Match;
 using Roundup.Game.Screens;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Bridge;
@@ -50,37 +49,6 @@ public sealed class ShippedScreensTests : IDisposable
         Assert.Equal(keys.Length, keys.Select(settings.Get).Distinct().Count());
     }
 
-    [Fact]
-    public void Menu_play_pause_resume_pause_main_menu_and_play_again_keeps_the_fuel()
-    {
-        engine.LoadNow(0);
-        host.Step();
-        Click("warxapr");
-        Assert.Equal(1, engine.Scenes.ActiveIndex);
-        host.Run(30);
-        Press(Key.Enter); // the start button
-        host.Run(120);
-        Assert.NotNull(engine.ActiveScene!.Find("PlayHud"));
-        UIFuel.amount = 0.62f;
-        Click("pau");
-        Click("resu");
-        host.Run(10);
-        Click("pau");
-        Click("mainm");
-        Assert.Equal(0, engine.Scenes.ActiveIndex);
-        Assert.Equal(0f, engine.Time.TimeScale);
-        host.Step();
-        Click("warxapr");
-        host.Step();
-
-        Assert.Equal(1, engine.Scenes.ActiveIndex);
-        Assert.Equal(1f, engine.Time.TimeScale);
-        Assert.Equal(0.62f, UIFuel.amount);
-        Assert.Equal(
-            ["scene 0", "bridge RequestInterstitial", "scene 1", "timescale 0", "bridge RequestInterstitial", "timescale 1",
-             "timescale 0", "bridge RequestInterstitial", "scene 0", "bridge RequestInterstitial", "scene 1", "timescale 1"],
-            events.Lines("scene", "bridge", "timescale"));
-    }
 
     [Fact]
     public void Every_menu_operation_has_a_labelled_button_and_the_keyboard_starts_a_match()

@@ -4,7 +4,7 @@ using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Rendering;
 
-namespace Roundup.Game.Tests.Level;
+namespace Roundup.Game.Tests.City;
 
 [Collection(SharedStateCollection.Name)]
 public sealed class CityGridTests

@@ -5,7 +5,7 @@ using Roundup.Platform.Hosting;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Tests.Level;
+namespace Roundup.Game.Tests.City;
 
 /// <summary>A <see cref="HeadlessRig"/> whose one scene holds a city built from the given grid values.</summary>
 internal sealed class CityFixture

@@ -1,8 +1,9 @@
 using Roundup.Game.Match;
 using Roundup.Game.Sound;
+using Roundup.Game.Tests.Polish;
 using Roundup.Game.Tests.TestSupport;
 
-namespace Roundup.Game.Tests.Polish;
+namespace Roundup.Game.Tests.Sound;
 
 /// <summary>The stingers of the shipped play scene for what the match values do in one frame.</summary>
 [Collection(SharedStateCollection.Name)]
