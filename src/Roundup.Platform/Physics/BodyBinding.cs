@@ -29,6 +29,9 @@ internal sealed class BodyBinding(Entity entity, JBody body)
     /// <summary>Transform version last read or written by the physics; another value means someone moved it.</summary>
     public int SyncedVersion { get; set; } = int.MinValue;
 
+    /// <summary>Where the world keeps it among its static bodies; -1 while it moves.</summary>
+    public int StaticIndex { get; set; } = -1;
+
     /// <summary>Velocity of a kinematic body that moves on its own (a launched projectile).</summary>
     public Vector3 KinematicVelocity { get; set; }
 

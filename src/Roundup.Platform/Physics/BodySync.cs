@@ -41,8 +41,10 @@ internal static class BodySync
 
         if (motion == MotionType.Kinematic)
         {
-            // A resting kinematic body that falls asleep answers contacts late; keep them awake.
-            body.DeactivationTime = TimeSpan.MaxValue;
+            // A kinematic body at rest for a second sleeps like a dynamic one: the city's standing
+            // people cost the step nothing. A moving car still meets it (pairs with one awake body
+            // are tested), and being moved by its transform wakes it for the same step.
+            body.DeactivationTime = rigid is { NeverSleep: true } ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
         }
 
         body.Friction = FrictionOf(binding);
@@ -142,18 +144,6 @@ internal static class BodySync
                 }
 
                 break;
-        }
-    }
-
-    /// <summary>A static body follows its transform only when someone moved it; scenery never is, so this is one comparison.</summary>
-    public static void PushStatic(BodyBinding binding)
-    {
-        var t = binding.Entity.Transform;
-        if (t.Version != binding.SyncedVersion)
-        {
-            binding.Body.Position = t.Position;
-            binding.Body.Orientation = t.Rotation;
-            binding.SyncedVersion = t.Version;
         }
     }
 

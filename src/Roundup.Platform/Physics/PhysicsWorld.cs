@@ -20,11 +20,12 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World world;
     private readonly ContactTracker tracker;
     private readonly PhysicsQueries queries;
+    private readonly PairSetTrimmer pairSet;
     private readonly Dictionary<Entity, BodyBinding> byEntity = [];
     private readonly List<BodyBinding> bodies = [];
 
-    // The city's hundreds of static bodies are kept apart, so a step walks only what can move.
-    private readonly List<BodyBinding> statics = [];
+    // The city's hundreds of static bodies are kept apart from what moves, in one compact array.
+    private readonly StaticPlacements statics = new();
     private readonly List<BodyBinding> moving = [];
     private readonly List<IPhysicsStep> stepListeners = [];
     private int nextColliderId = 1;
@@ -40,12 +41,17 @@ public sealed class PhysicsWorld : IDisposable
         tracker = new ContactTracker(world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter());
         world.NarrowPhaseFilter = tracker;
         queries = new PhysicsQueries(world);
+        pairSet = new PairSetTrimmer(world.DynamicTree);
+        pairSet.Trim();
     }
 
     public int ColliderCount => colliderCount;
 
     /// <summary>Bodies in the world (static ones included).</summary>
     public int BodyCount => bodies.Count;
+
+    /// <summary>Slots of the broad phase's pair table, which every step walks (see <see cref="PairSetTrimmer"/>).</summary>
+    internal int PairSlots => pairSet.Slots;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -273,10 +279,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         // After the listeners, so a listener that places its entity by the transform is heard.
-        for (var i = 0; i < statics.Count; i++)
-        {
-            BodySync.PushStatic(statics[i]);
-        }
+        statics.Push();
 
         for (var i = 0; i < moving.Count; i++)
         {
@@ -287,6 +290,7 @@ public sealed class PhysicsWorld : IDisposable
         world.Step(dt, false);
         StepCount++;
         tracker.EndStep();
+        pairSet.Trim();
 
         for (var i = 0; i < moving.Count; i++)
         {
@@ -378,8 +382,17 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        (shouldMove ? statics : moving).Remove(binding);
-        (shouldMove ? moving : statics).Add(binding);
+        if (shouldMove)
+        {
+            statics.Remove(binding);
+            moving.Add(binding);
+        }
+        else
+        {
+            moving.Remove(binding);
+            statics.Add(binding);
+        }
+
         binding.Moving = shouldMove;
     }
 
@@ -392,7 +405,15 @@ public sealed class PhysicsWorld : IDisposable
 
         byEntity.Remove(binding.Entity);
         bodies.Remove(binding);
-        (binding.Moving ? moving : statics).Remove(binding);
+        if (binding.Moving)
+        {
+            moving.Remove(binding);
+        }
+        else
+        {
+            statics.Remove(binding);
+        }
+
         world.Remove(binding.Body);
         return true;
     }
