@@ -1,0 +1,27 @@
+namespace Roundup.Game.Tests.TestSupport;
+
+/// <summary>
+/// An X client program a window test drives (xdotool, xprop): found on the PATH, or the test is
+/// skipped, or failed under ROUNDUP_REQUIRE_DISPLAY=1 where CI promises the tools.
+/// </summary>
+public sealed class DisplayTool(string program, string missing)
+{
+    private readonly Lazy<bool> installed = new(() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, program))));
+
+    public void Require()
+    {
+        if (installed.Value)
+        {
+            return;
+        }
+
+        if (Environment.GetEnvironmentVariable("ROUNDUP_REQUIRE_DISPLAY") == "1")
+        {
+            Assert.Fail(missing + " (ROUNDUP_REQUIRE_DISPLAY=1)");
+        }
+
+        Assert.Skip(missing);
+    }
+}
