@@ -14,9 +14,7 @@ public sealed class XdoTool(string display)
     /// <summary>Long enough to span two frames of the slowest window run seen here.</summary>
     public static readonly TimeSpan DefaultHold = TimeSpan.FromMilliseconds(90);
 
-    private static readonly Lazy<bool> Installed = new(() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Any(dir => File.Exists(Path.Combine(dir, "xdotool"))));
+    private static readonly Lazy<bool> Installed = new(() => WindowTools.Find("xdotool") is not null);
 
     public string Display { get; } = display;
 
@@ -28,13 +26,7 @@ public sealed class XdoTool(string display)
             return;
         }
 
-        const string reason = "xdotool is not installed: no real key events for window tests";
-        if (Environment.GetEnvironmentVariable("ROUNDUP_REQUIRE_DISPLAY") == "1")
-        {
-            Assert.Fail(reason + " (ROUNDUP_REQUIRE_DISPLAY=1)");
-        }
-
-        Assert.Skip(reason);
+        WindowTools.Unavailable("xdotool is not installed: no real key events for window tests");
     }
 
     /// <summary>The id of the first window whose name matches, waiting for it to appear; null if none did.</summary>
