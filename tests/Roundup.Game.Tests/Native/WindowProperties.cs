@@ -10,18 +10,10 @@ namespace Roundup.Game.Tests.Native;
 /// </summary>
 public sealed class WindowProperties(string display, string window)
 {
-    private static readonly Lazy<bool> Installed = new(() => WindowTools.Find("xprop") is not null);
+    private static readonly DisplayTool Tool = new("xprop", "xprop (x11-utils) is not installed: window properties cannot be read");
 
     /// <summary>Skips the test without xprop, or fails it under ROUNDUP_REQUIRE_DISPLAY=1.</summary>
-    public static void Require()
-    {
-        if (Installed.Value)
-        {
-            return;
-        }
-
-        WindowTools.Unavailable("xprop (x11-utils) is not installed: window properties cannot be read");
-    }
+    public static void Require() => Tool.Require();
 
     /// <summary>A text property (WM_NAME, _NET_WM_NAME) without its quotes, or null when the window has none.</summary>
     public string? Text(string property)

@@ -14,20 +14,12 @@ public sealed class XdoTool(string display)
     /// <summary>Long enough to span two frames of the slowest window run seen here.</summary>
     public static readonly TimeSpan DefaultHold = TimeSpan.FromMilliseconds(90);
 
-    private static readonly Lazy<bool> Installed = new(() => WindowTools.Find("xdotool") is not null);
+    private static readonly DisplayTool Tool = new("xdotool", "xdotool is not installed: no real key events for window tests");
 
     public string Display { get; } = display;
 
     /// <summary>Skips the test without xdotool, or fails it under ROUNDUP_REQUIRE_DISPLAY=1.</summary>
-    public static void Require()
-    {
-        if (Installed.Value)
-        {
-            return;
-        }
-
-        WindowTools.Unavailable("xdotool is not installed: no real key events for window tests");
-    }
+    public static void Require() => Tool.Require();
 
     /// <summary>The id of the first window whose name matches, waiting for it to appear; null if none did.</summary>
     public string? FindWindow(string name, TimeSpan timeout)
