@@ -89,6 +89,10 @@ public sealed class XdoTool(string display)
     /// <summary>A click as xdotool makes it: press and release within microseconds, usually inside one frame.</summary>
     public void Click(int button = 1) => Must("click", button.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Resizes the window as a player dragging its border would (there is no window manager to refuse).</summary>
+    public void Resize(string window, int width, int height) =>
+        Must("windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>The window's place and size as the X server has it.</summary>
     public (int X, int Y, int Width, int Height) Geometry(string window)
     {
