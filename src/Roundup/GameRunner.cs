@@ -172,6 +172,8 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         }
 
         events?.Flush();
+        // Also while a window without focus stands still, when no frame ends to write the last ones.
+        replayRecorder?.FlushWhenDue();
         return signal == 0 && events?.Failure is null && replayRecorder?.Failure is null;
     }
 

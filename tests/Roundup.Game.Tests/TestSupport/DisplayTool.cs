@@ -6,22 +6,13 @@ namespace Roundup.Game.Tests.TestSupport;
 /// </summary>
 public sealed class DisplayTool(string program, string missing)
 {
-    private readonly Lazy<bool> installed = new(() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Any(dir => File.Exists(Path.Combine(dir, program))));
+    private readonly Lazy<bool> installed = new(() => WindowTools.Find(program) is not null);
 
     public void Require()
     {
-        if (installed.Value)
+        if (!installed.Value)
         {
-            return;
+            WindowTools.Unavailable(missing);
         }
-
-        if (Environment.GetEnvironmentVariable("ROUNDUP_REQUIRE_DISPLAY") == "1")
-        {
-            Assert.Fail(missing + " (ROUNDUP_REQUIRE_DISPLAY=1)");
-        }
-
-        Assert.Skip(missing);
     }
 }
