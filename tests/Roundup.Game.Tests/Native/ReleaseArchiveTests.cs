@@ -96,6 +96,29 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release)
     }
 
     [Fact]
+    public void Under_wine_the_windows_program_checks_the_content_and_plays_a_match_as_the_jit_build_does()
+    {
+        Wine.Require();
+        string[] match = ["--headless", "--scene", "1", "--autopilot", "--seed", "3", "--frames", "3000"];
+        using var dir = new TempDir();
+        var wine = new Wine(Path.Combine(dir.Path, "prefix"));
+        var program = Path.Combine(release.Folder("win-x64"), "roundup.exe");
+        var windows = Path.Combine(dir.Path, "windows.jsonl");
+        var jit = Path.Combine(dir.Path, "jit.jsonl");
+
+        var check = wine.Run(program, "--check-content");
+        var ran = wine.Run(program, [.. match, "--events", Wine.WindowsPath(windows)]);
+        var reference = RoundupProcess.Run([.. match, "--events", jit]);
+
+        Assert.True(check.ExitCode == 0 && check.Stdout.StartsWith("content OK:", StringComparison.Ordinal), check.ToString());
+        Assert.True(ran.ExitCode == 0, ran.ToString());
+        Assert.True(reference.ExitCode == 0, reference.ToString());
+        var expected = File.ReadAllBytes(jit);
+        Assert.True(expected.Length > 1000, $"the JIT run wrote only {expected.Length} bytes of events");
+        Assert.Equal(expected, File.ReadAllBytes(windows));
+    }
+
+    [Fact]
     public void The_desktop_entry_starts_the_program_in_its_folder_under_its_icon()
     {
         var entry = File.ReadAllLines(Path.Combine(release.Folder("linux-x64"), "roundup.desktop"))
