@@ -4,19 +4,19 @@ namespace Roundup.Game.Tests.Native;
 
 /// <summary>
 /// Wine, to run the Windows program on Linux as a Windows desktop would, in a prefix of its own.
-/// Optional: a test that needs it is skipped where it is not installed.
+/// A test that needs it is skipped where it is not installed, and fails under
+/// ROUNDUP_REQUIRE_DISPLAY=1, as .ci/run, which installs it, runs the tests.
 /// </summary>
 public sealed class Wine(string prefix)
 {
     // Debian's wine64 installs the loader here and puts nothing on the PATH.
     private static readonly string? Loader = new[] { "/usr/lib/wine/wine64", "/usr/bin/wine64", "/usr/bin/wine" }.FirstOrDefault(File.Exists);
 
-    /// <summary>Skips the test without Wine.</summary>
     public static void Require()
     {
         if (Loader is null)
         {
-            Assert.Skip("Wine is not installed (apt-get install wine64): the Windows program cannot be run here");
+            RequiredTool.Unavailable("Wine is not installed (apt-get install wine64): the Windows program cannot be run here");
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class XdoTool(string display)
     /// <summary>Long enough to span two frames of the slowest window run seen here.</summary>
     public static readonly TimeSpan DefaultHold = TimeSpan.FromMilliseconds(90);
 
-    private static readonly DisplayTool Tool = new("xdotool", "xdotool is not installed: no real key events for window tests");
+    private static readonly RequiredTool Tool = new("xdotool", "xdotool is not installed: no real key events for window tests");
 
     public string Display { get; } = display;
 
