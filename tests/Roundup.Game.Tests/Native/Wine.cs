@@ -21,9 +21,12 @@ public sealed class Wine(string prefix)
     }
 
     /// <summary>Runs a Windows program with its arguments; Linux paths in them are reached through Wine's Z: drive.</summary>
-    public ProcessResult Run(string program, params string[] args)
+    public ProcessResult Run(string program, params string[] args) => RunWith(null, program, args);
+
+    /// <summary>Runs with extra environment variables (DISPLAY for a window).</summary>
+    public ProcessResult RunWith(IReadOnlyDictionary<string, string>? extra, string program, params string[] args)
     {
-        var environment = new Dictionary<string, string>
+        var environment = new Dictionary<string, string>(extra ?? new Dictionary<string, string>())
         {
             ["WINEPREFIX"] = prefix,
             ["WINEDEBUG"] = "-all",
