@@ -21,7 +21,6 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
     private readonly List<(ContentFile File, Component Component, JsonNode Entry, string Path)> fills = [];
     private readonly List<(ContentFile File, Entity Target, JsonNode Set, string Path, string? Template)> sets = [];
     private readonly List<(ContentFile File, Entity Child, JsonNode Parent, string Path)> parents = [];
-    private readonly List<(ContentFile File, Ui.Button Button, JsonNode Node, string Path)> buttons = [];
 
     // Where each checked component's values were written, last writer last: a problem is shown there.
     private readonly Dictionary<IContentCheck, List<(ContentFile File, JsonNode Fields, string Path)>> checks = [];
@@ -90,11 +89,6 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
         foreach (var (file, child, parent, path) in parents)
         {
             Reparent(file, child, parent, path);
-        }
-
-        foreach (var (file, button, node, path) in buttons)
-        {
-            CheckButton(file, button, node, path);
         }
 
         foreach (var (component, sources) in checks)
@@ -378,10 +372,6 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
 
         converter.FillMembers(component, component.GetType(), entry, path, "type", "enabled");
         NoteChecked(component, file, entry, path);
-        if (component is Ui.Button button)
-        {
-            buttons.Add((file, button, entry["Operation"] ?? entry, path));
-        }
     }
 
     private void ApplySet(ContentFile file, Entity target, JsonNode set, string path, string? template)
@@ -424,10 +414,6 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
 
             converter.FillMembers(component, component.GetType(), fields, typePath, "enabled");
             NoteChecked(component, file, fields, typePath);
-            if (component is Ui.Button button)
-            {
-                buttons.Add((file, button, fields["Operation"] ?? fields, typePath));
-            }
         }
     }
 
@@ -475,14 +461,6 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
 
         child.Transform.SetParent(parent.Transform, keepWorld: false);
         roots.Remove(child);
-    }
-
-    private void CheckButton(ContentFile file, Ui.Button button, JsonNode node, string path)
-    {
-        if (button.Target is { } target && !Ui.UiSystem.HasOperation(target.GetType(), button.Operation))
-        {
-            errors.Add(file, node, path + ".Operation", $"{target.GetType().Name} has no public parameterless operation '{button.Operation}'");
-        }
     }
 
     private Entity? ResolveEntity(ContentFile file, JsonNode node, string path)
