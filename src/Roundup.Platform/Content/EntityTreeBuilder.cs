@@ -95,10 +95,12 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
         {
             foreach (var problem in component.CheckContent())
             {
-                // Shown where the field was last written; a field left at its default, at the component.
-                var written = sources.FindLastIndex(s => s.Fields[problem.Field] is not null);
+                // Shown where the field was last written; a field left at its default, and a problem
+                // of the whole component, at the component.
+                var written = problem.Field.Length == 0 ? -1 : sources.FindLastIndex(s => s.Fields[problem.Field] is not null);
                 var (file, fields, path) = sources[Math.Max(0, written)];
-                errors.Add(file, written >= 0 ? fields[problem.Field]! : fields, $"{path}.{problem.Field}", problem.Problem);
+                var field = problem.Field.Length == 0 ? "" : "." + problem.Field;
+                errors.Add(file, written >= 0 ? fields[problem.Field] ?? fields : fields, path + field, problem.Problem);
             }
         }
 
