@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using Roundup.Game;
 using Roundup.Game.Driving;
-using Roundup.Game.Level;
 using Roundup.Platform.Audio;
-using Roundup.Platform.Bridge;
 using Roundup.Platform.Content;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -46,8 +43,8 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             return Fail($"--content: no such folder '{root}'");
         }
 
-        var loader = new ContentLoader(root, GameContentTypes.All, options.Content ?? "content");
-        var errors = GameContent.Check(loader);
+        var loader = GameSetup.OpenContent(root, options.Content ?? "content");
+        var errors = GameSetup.Check(loader);
         if (errors.Count > 0)
         {
             foreach (var e in errors)
@@ -151,7 +148,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
 
     private int RunEngine(ContentLoader loader, JsonLinesEventSink? sink, ScriptedInput? script)
     {
-        var engine = this.engine = new Engine(new EngineOptions
+        var engine = this.engine = GameSetup.CreateEngine(loader, new EngineOptions
         {
             Scenes = loader,
             Seed = options.Seed,
@@ -163,12 +160,6 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             ScreenHeight = options.Height,
             LogWriter = (level, text) => stderr.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}"),
         });
-        loader.ApplySettings(engine.Settings);
-        GameSession.Attach(engine);
-        AdBridge.Instance.Attach(engine, new BridgePages(
-            engine.Settings.Get("bridge.customerService"),
-            engine.Settings.Get("bridge.moreGames"),
-            engine.Settings.Get("bridge.privacyPolicy")));
         if (options.Trace.Count > 0)
         {
             new EntityTrace(options.Trace, options.TraceEvery).Attach(engine);

@@ -1,4 +1,3 @@
-using Roundup.Game.Level;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Bridge;
@@ -21,22 +20,19 @@ internal sealed class PolishGame : IDisposable
         MatchState.ResetToProcessStart();
         AdBridge.ResetForTests();
         var loader = ShippedGame.ShippedLoader();
-        var errors = loader.Check();
+        var errors = GameSetup.Check(loader);
         if (errors.Count > 0)
         {
             throw new ContentException(errors);
         }
 
-        Engine = new Engine(new EngineOptions
+        Engine = GameSetup.CreateEngine(loader, new EngineOptions
         {
             Scenes = loader,
             Audio = Audio,
             Events = Events,
             LogWriter = (level, text) => Log.Add($"[{level.ToString().ToLowerInvariant()}] {text}"),
         });
-        loader.ApplySettings(Engine.Settings);
-        GameSession.Attach(Engine);
-        AdBridge.Instance.Attach(Engine, new BridgePages());
         Host = new HeadlessHost(Engine, 1f / 60f);
         Host.AddInput(keys);
         Host.AddInput(new HostKeys());

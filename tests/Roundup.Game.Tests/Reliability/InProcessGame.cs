@@ -1,6 +1,4 @@
-using Roundup.Game.Level;
 using Roundup.Game.Match;
-using Roundup.Platform.Bridge;
 using Roundup.Platform.Content;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -16,8 +14,8 @@ public static class InProcessGame
 {
     public static CaseOutcome Run(string contentRoot, int scene, int frames, float delta = 1f / 60f)
     {
-        var loader = new ContentLoader(contentRoot, [typeof(GameSession).Assembly], "content");
-        var errors = GameContent.Check(loader);
+        var loader = GameSetup.OpenContent(contentRoot);
+        var errors = GameSetup.Check(loader);
         if (errors.Count > 0)
         {
             return new CaseOutcome(errors, 0, 0);
@@ -44,18 +42,11 @@ public static class InProcessGame
     public static Engine Start(ContentLoader loader, int seed, Action<LogLevel, string>? log = null)
     {
         MatchState.ResetToProcessStart();
-        var engine = new Engine(new EngineOptions
+        return GameSetup.CreateEngine(loader, new EngineOptions
         {
             Scenes = loader,
             Seed = seed,
             LogWriter = log ?? ((_, _) => { }),
         });
-        loader.ApplySettings(engine.Settings);
-        GameSession.Attach(engine);
-        AdBridge.Instance.Attach(engine, new BridgePages(
-            engine.Settings.Get("bridge.customerService"),
-            engine.Settings.Get("bridge.moreGames"),
-            engine.Settings.Get("bridge.privacyPolicy")));
-        return engine;
     }
 }

@@ -1,4 +1,3 @@
-using Roundup.Game.Level;
 using Roundup.Game.Match;
 using Roundup.Platform.Bridge;
 using Roundup.Platform.Content;
@@ -17,7 +16,7 @@ public sealed class ShippedGame : IDisposable
     private ShippedGame(ContentLoader loader, int seed, float delta, int width, int height)
     {
         Loader = loader;
-        Engine = new Engine(new EngineOptions
+        Engine = GameSetup.CreateEngine(loader, new EngineOptions
         {
             Scenes = loader,
             Seed = seed,
@@ -26,12 +25,6 @@ public sealed class ShippedGame : IDisposable
             ScreenHeight = height,
             LogWriter = (level, text) => Log.Add($"[{level.ToString().ToLowerInvariant()}] {text}"),
         });
-        loader.ApplySettings(Engine.Settings);
-        GameSession.Attach(Engine);
-        AdBridge.Instance.Attach(Engine, new BridgePages(
-            Engine.Settings.Get("bridge.customerService"),
-            Engine.Settings.Get("bridge.moreGames"),
-            Engine.Settings.Get("bridge.privacyPolicy")));
         Host = new HeadlessHost(Engine, delta);
     }
 
@@ -49,7 +42,7 @@ public sealed class ShippedGame : IDisposable
     public Scene Scene => Engine.ActiveScene ?? throw new InvalidOperationException("no scene is loaded");
 
     /// <summary>A loader over the shipped content folder beside the tests.</summary>
-    public static ContentLoader ShippedLoader() => new(RoundupProcess.ContentRoot, GameContentTypes.All, "content");
+    public static ContentLoader ShippedLoader() => GameSetup.OpenContent(RoundupProcess.ContentRoot);
 
     /// <summary>Loads scene <paramref name="scene"/> of the shipped content; fails the test on content errors.</summary>
     public static ShippedGame Start(int scene = MatchState.PlayScene, int seed = 0, float delta = 1f / 60f, int width = 1280, int height = 720)
@@ -57,7 +50,7 @@ public sealed class ShippedGame : IDisposable
         MatchState.ResetToProcessStart();
         AdBridge.ResetForTests();
         var loader = ShippedLoader();
-        var errors = loader.Check();
+        var errors = GameSetup.Check(loader);
         if (errors.Count > 0)
         {
             throw new ContentException(errors);
