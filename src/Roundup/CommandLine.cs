@@ -31,7 +31,17 @@ public sealed class CommandLine
 
     public string? Input { get; private set; }
 
+    /// <summary>Where the replay of this run is written.</summary>
     public string? Record { get; private set; }
+
+    /// <summary>Where what the player did is written as an input script.</summary>
+    public string? RecordScript { get; private set; }
+
+    /// <summary>A replay to play instead of the devices.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>How much faster than recorded a window replay plays.</summary>
+    public float ReplaySpeed { get; private set; } = 1f;
 
     public bool CheckContent { get; private set; }
 
@@ -81,6 +91,9 @@ public sealed class CommandLine
                 case "--events": line.Events = Path(arg, Value(args, ref i)); break;
                 case "--input": line.Input = Path(arg, Value(args, ref i)); break;
                 case "--record": line.Record = Path(arg, Value(args, ref i)); break;
+                case "--record-script": line.RecordScript = Path(arg, Value(args, ref i)); break;
+                case "--replay": line.Replay = Path(arg, Value(args, ref i)); break;
+                case "--replay-speed": line.ReplaySpeed = Speed(arg, Value(args, ref i)); break;
                 case "--screenshot": line.Screenshot = Path(arg, Value(args, ref i)); break;
                 case "--trace": line.trace.Add(TracePattern(arg, Value(args, ref i))); break;
                 case "--trace-every": line.TraceEvery = Integer(arg, Value(args, ref i), min: 1); break;
@@ -120,12 +133,40 @@ public sealed class CommandLine
             throw new UsageException("--trace: needs --events (the trace is written to the events)");
         }
 
-        if (line.Input == "-" || line.Record == "-" || line.Screenshot == "-")
+        CheckReplay(line, given);
+        if (line.Input == "-" || line.Record == "-" || line.RecordScript == "-" || line.Replay == "-" || line.Screenshot == "-")
         {
             throw new UsageException("only --events can be '-' (standard output)");
         }
 
         return line;
+    }
+
+    // A replay holds how its run starts and what drives it: options that would say otherwise are refused.
+    private static void CheckReplay(CommandLine line, HashSet<string> given)
+    {
+        if (line.Replay is null)
+        {
+            if (given.Contains("--replay-speed"))
+            {
+                throw new UsageException("--replay-speed: needs --replay");
+            }
+
+            return;
+        }
+
+        foreach (var option in new[] { "--input", "--autopilot", "--seed", "--scene", "--size", "--dt" })
+        {
+            if (given.Contains(option))
+            {
+                throw new UsageException($"{option}: not with --replay (the replay holds its start, its input and its deltas)");
+            }
+        }
+
+        if (line.Headless && given.Contains("--replay-speed"))
+        {
+            throw new UsageException("--replay-speed: needs the window (a headless replay runs as fast as it can)");
+        }
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)
@@ -153,14 +194,37 @@ public sealed class CommandLine
             ? n
             : throw new UsageException($"{option}: expected a whole number from {long.MinValue} to {long.MaxValue}, got '{value}'");
 
+    // Seconds as a decimal or as a fraction ("1/30"), which names a frame rate exactly.
     private static float Seconds(string option, string value)
     {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s <= 0 || s > 1)
+        var slash = value.IndexOf('/');
+        var s = float.NaN;
+        if (slash < 0)
         {
-            throw new UsageException($"{option}: expected seconds between 0 and 1 (e.g. 0.0166667), got '{value}'");
+            float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out s);
+        }
+        else if (double.TryParse(value.AsSpan(0, slash), NumberStyles.Float, CultureInfo.InvariantCulture, out var top) &&
+                 double.TryParse(value.AsSpan(slash + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var bottom))
+        {
+            s = (float)(top / bottom);
+        }
+
+        if (!float.IsFinite(s) || s <= 0 || s > 1)
+        {
+            throw new UsageException($"{option}: expected seconds between 0 and 1 (e.g. 0.0166667 or 1/60), got '{value}'");
         }
 
         return s;
+    }
+
+    private static float Speed(string option, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.IsFinite(x) || x < 0.05f || x > 100f)
+        {
+            throw new UsageException($"{option}: expected a speed from 0.05 to 100 (1 is as recorded), got '{value}'");
+        }
+
+        return x;
     }
 
     private static (int Width, int Height) Size(string option, string value)

@@ -24,6 +24,9 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
     public const int SignalBase = 128;
 
     private JsonLinesEventSink? events;
+    private ReplayRecorder? replayRecorder;
+    private ReplayInput? replay;
+    private string? contentDigest;
     private Engine? engine;
     private int stoppedBy;
 
@@ -62,9 +65,15 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             return Ok;
         }
 
-        if (options.Scene >= loader.SceneCount)
+        if (options.Replay is { } replayPath && OpenReplay(replayPath, root) is { } replayProblem)
         {
-            return Fail($"--scene: no scene with build index {options.Scene} (there are {loader.SceneCount})");
+            return Fail(replayProblem);
+        }
+
+        if (StartScene >= loader.SceneCount)
+        {
+            var option = replay is null ? "--scene" : "--replay";
+            return Fail($"{option}: no scene with build index {StartScene} (there are {loader.SceneCount})");
         }
 
         ScriptedInput? script = null;
@@ -95,6 +104,19 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             return Fail($"--events: cannot write '{options.Events}': {OutputFile.Reason(ex)}");
         }
 
+        if (options.Record is { } record)
+        {
+            try
+            {
+                replayRecorder = OpenRecording(record, root);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                events?.Dispose();
+                return Fail($"--record: cannot write '{record}': {OutputFile.Reason(ex)}");
+            }
+        }
+
         int status;
         try
         {
@@ -103,6 +125,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         finally
         {
             events?.Dispose();
+            replayRecorder?.Dispose();
         }
 
         return Ending(status);
@@ -115,6 +138,12 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         {
             var name = options.Events == "-" ? "standard output" : $"'{options.Events}'";
             stderr.WriteLine($"roundup: --events: cannot write {name}: {OutputFile.Reason(failure)}");
+            status = OutputFailed;
+        }
+
+        if (replayRecorder?.Failure is { } lost)
+        {
+            stderr.WriteLine($"roundup: --record: cannot write '{options.Record}': {OutputFile.Reason(lost)}");
             status = OutputFailed;
         }
 
@@ -143,7 +172,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         }
 
         events?.Flush();
-        return signal == 0 && events?.Failure is null;
+        return signal == 0 && events?.Failure is null && replayRecorder?.Failure is null;
     }
 
     private int RunEngine(ContentLoader loader, JsonLinesEventSink? sink, ScriptedInput? script)
@@ -151,13 +180,13 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         var engine = this.engine = GameSetup.CreateEngine(loader, new EngineOptions
         {
             Scenes = loader,
-            Seed = options.Seed,
+            Seed = replay?.Replay.Header.Seed ?? options.Seed,
             Events = sink,
             Host = options.Headless ? null : new SystemUrlOpener(),
             // The window plays sound when the machine has a device; headless runs stay silent.
             Audio = options.Headless ? null : RaylibAudioOutput.TryCreate(),
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            ScreenWidth = replay?.Replay.Header.Width ?? options.Width,
+            ScreenHeight = replay?.Replay.Header.Height ?? options.Height,
             LogWriter = (level, text) => stderr.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}"),
         });
         if (options.Trace.Count > 0)
@@ -165,15 +194,21 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             new EntityTrace(options.Trace, options.TraceEvery).Attach(engine);
         }
 
-        var recorder = options.Record is null ? null : new InputRecorder();
+        replayRecorder?.Attach(engine);
+        var recorder = options.RecordScript is null ? null : new InputRecorder();
         recorder?.Attach(engine);
 
         var clock = Stopwatch.StartNew();
         var status = Ok;
         try
         {
-            engine.LoadNow(options.Scene);
+            engine.LoadNow(StartScene);
             status = options.Headless ? RunHeadless(engine, script) : RunWindow(engine, script);
+            if (replay is { Finished: true, Replay.Quit: true })
+            {
+                // The recording was stopped between frames: its replay ends the same way.
+                engine.Quit();
+            }
         }
         catch (InputScriptException ex)
         {
@@ -193,6 +228,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         {
             engine.Shutdown();
             // Whatever ended the run, what was played is kept.
+            replayRecorder?.Finish(engine);
             if (recorder is not null && !SaveRecording(recorder))
             {
                 status = OutputFailed;
@@ -213,9 +249,9 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
     {
         var host = new HeadlessHost(engine, options.Delta);
         AddInputs(host.AddInput, script);
-        for (var frame = 0; (options.Frames is not { } n || frame < n) && !engine.QuitRequested && BetweenFrames(); frame++)
+        for (var frame = 0; (options.Frames is not { } n || frame < n) && replay is not { Finished: true } && !engine.QuitRequested && BetweenFrames(); frame++)
         {
-            host.Step();
+            host.Step(replay?.NextDelta);
         }
 
         return Ok;
@@ -233,7 +269,10 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             Uncapped = options.Uncapped,
             FixedDelta = options.DeltaGiven ? options.Delta : null,
             ContentRoot = options.Content ?? DefaultContentRoot,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "roundup.png"),
             BetweenFrames = BetweenFrames,
+            Replay = replay,
+            ReplaySpeed = options.ReplaySpeed,
         });
         AddInputs(host.AddInput, script);
         return host.Run();
@@ -241,6 +280,12 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
 
     private void AddInputs(Action<IInputSource> add, ScriptedInput? script)
     {
+        // In a window the replay stands in for the devices, polled first by the host itself.
+        if (replay is not null && options.Headless)
+        {
+            add(replay);
+        }
+
         if (script is not null)
         {
             add(script);
@@ -272,14 +317,55 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
     {
         try
         {
-            recorder.Save(options.Record!);
+            recorder.Save(options.RecordScript!);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"roundup: --record: cannot write '{options.Record}': {OutputFile.Reason(ex)}");
+            stderr.WriteLine($"roundup: --record-script: cannot write '{options.RecordScript}': {OutputFile.Reason(ex)}");
             return false;
         }
+    }
+
+    private string Digest(string root) => contentDigest ??= ContentDigest.Of(root);
+
+    private int StartScene => replay?.Replay.Header.Scene ?? options.Scene;
+
+    // A replay that cannot be read refuses the run; one made with other content or another format
+    // plays after a warning, as it may still show what was wanted.
+    private string? OpenReplay(string path, string root)
+    {
+        ReplayFile file;
+        try
+        {
+            file = ReplayFile.Load(path);
+        }
+        catch (ReplayFormatException ex)
+        {
+            return "--replay: " + ex.Message;
+        }
+
+        foreach (var warning in file.Warnings)
+        {
+            stderr.WriteLine($"roundup: --replay: warning: {warning}");
+        }
+
+        if (file.Header.Content != Digest(root))
+        {
+            stderr.WriteLine($"roundup: --replay: warning: {path} was recorded with other content than '{options.Content ?? "content"}'; it may play differently");
+        }
+
+        replay = new ReplayInput(file);
+        return null;
+    }
+
+    private ReplayRecorder OpenRecording(string path, string root)
+    {
+        var header = new ReplayHeader(ReplayHeader.CurrentVersion, replay?.Replay.Header.Seed ?? options.Seed, StartScene,
+            replay?.Replay.Header.Width ?? options.Width, replay?.Replay.Header.Height ?? options.Height, options.Headless, Digest(root));
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        // A header that cannot be written is reported as any failed write of the recording is.
+        return new ReplayRecorder(stream, header);
     }
 
     private int Fail(string message)

@@ -5,7 +5,7 @@ namespace Roundup;
 /// <summary>
 /// The files a run writes, checked before anything is played: each can be written, the
 /// screenshot is a PNG, and no file is named for two things (an input script that the events
-/// or the recording would overwrite).
+/// or a recording would overwrite).
 /// </summary>
 public static class OutputChecks
 {
@@ -22,9 +22,11 @@ public static class OutputChecks
         List<(string Option, string Path)> outputs = [];
         Add(outputs, "--events", options.Events is "-" ? null : options.Events);
         Add(outputs, "--record", options.Record);
+        Add(outputs, "--record-script", options.RecordScript);
         Add(outputs, "--screenshot", options.Screenshot);
         List<(string Option, string Path)> files = [];
         Add(files, "--input", options.Input);
+        Add(files, "--replay", options.Replay);
         files.AddRange(outputs);
         for (var i = 0; i < files.Count; i++)
         {

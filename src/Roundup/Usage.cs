@@ -12,13 +12,19 @@ public static class Usage
           --frames N           stop after N frames
           --scene I            start in the scene with build index I (0 menu, 1 play, 2 won, 3 lost)
           --seed S             seed of the random values, any 64-bit integer (default 0)
-          --dt SECONDS         the fixed delta of --headless (default 1/60); in a window, game time
-                               then steps by it each frame instead of following the clock
+          --dt SECONDS         the fixed delta of --headless (default 1/60; a fraction like 1/30
+                               too); in a window, game time then steps by it each frame instead
+                               of following the clock
           --size WxH           window or headless screen size in pixels (default 1280x720)
           --content DIR        the content folder (default: content beside the executable)
           --events FILE|-      write JSON lines of what happened (- for standard output)
           --input FILE         play an input script (a JSON array of timed steps)
-          --record FILE        write what the player did as an input script
+          --record FILE        write a replay of the run: its start, then each frame's delta and
+                               input changes as JSON lines
+          --replay FILE        play a replay again (headless: as fast as it goes; window: at the
+                               recorded pace); the replay gives the seed, scene, size and deltas
+          --replay-speed X     window replay: play X times as fast as recorded (default 1)
+          --record-script FILE write what the player did as an input script (keys and clicks)
           --trace PATTERN      trace entities whose name matches (* any run of characters; tag:NAME
                                a tag) as entity events; repeatable, needs --events
           --trace-every N      frames between two trace events of an entity (default 30)

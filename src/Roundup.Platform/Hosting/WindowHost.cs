@@ -19,11 +19,12 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
     /// <summary>The exit status of a run whose screenshot could not be written.</summary>
     public const int OutputFailed = 4;
 
-    // The window's own devices come first; the first source is always them.
-    private readonly List<IInputSource> inputs = [new WindowInput()];
+    // The window's own devices come first (or the replay that stands in for them); the first source is always them.
+    private readonly List<IInputSource> inputs = [options.Replay is { } replay ? replay : new WindowInput()];
     private WindowScript? windowScript;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
+    private (int Width, int Height) askedSize;
 
     public Engine Engine { get; } = engine;
 
@@ -56,7 +57,9 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         }
 
         RaylibLog.RouteToStandardError();
-        Raylib.SetConfigFlags(Options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // A replay keeps its own pace: neither vsync nor the cap may hold its frames back.
+        var paced = !Options.Uncapped && Options.Replay is null;
+        Raylib.SetConfigFlags(paced ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(WindowActions.MinWidth, Options.Width), Math.Max(WindowActions.MinHeight, Options.Height), Options.Title);
         DisplayCheck.Close(display);
         if (!Raylib.IsWindowReady())
@@ -65,11 +68,17 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             return 1;
         }
 
+        SetIcon();
+
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowActions.MinWidth, WindowActions.MinHeight);
-        Raylib.SetTargetFPS(Options.Uncapped ? 0 : 60);
-        Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.SetTargetFPS(paced ? 60 : 0);
+        if (Options.Replay is null)
+        {
+            Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
         var textures = new TextureCache(Options.ContentRoot, Engine.Log);
         var font = new FontAtlas(Path.Combine(Options.ContentRoot, "fonts", "DejaVuSans-Bold.ttf"));
         if (!font.Loaded)
@@ -91,7 +100,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             sceneRenderer.Dispose();
             textures.Dispose();
             font.Dispose();
-            ((WindowInput)inputs[0]).Dispose();
+            (inputs[0] as IDisposable)?.Dispose();
             Raylib.CloseWindow();
             if (Options.Stats)
             {
@@ -139,6 +148,26 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         Phases.Mark(FramePhases.GuiDraw);
     }
 
+    private void SetIcon()
+    {
+        if (Options.IconPath is not { } path)
+        {
+            return;
+        }
+
+        var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+        if (!Raylib.IsImageValid(image))
+        {
+            Engine.Log.Warning($"the window icon {path} could not be loaded; the window keeps the default icon");
+            return;
+        }
+
+        // The window system takes 8-bit RGBA only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     private int Loop()
     {
         var clock = Stopwatch.StartNew();
@@ -146,10 +175,11 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         var frames = 0;
         var status = 0;
         var nextOp = 0;
+        var due = last;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested && (Options.Frames is null || frames < Options.Frames) &&
-               (Options.BetweenFrames?.Invoke() ?? true))
+               Options.Replay is not { Finished: true } && (Options.BetweenFrames?.Invoke() ?? true))
         {
-            if (Options.Frames is null && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
+            if (Options.Frames is null && Options.Replay is null && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
             {
                 // Stand still: no engine frame, no drawing; pick up where we stood when back.
                 Raylib.PollInputEvents();
@@ -169,13 +199,24 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
                 nextOp++;
             }
 
-            if (Raylib.IsWindowResized() || Engine.Screen.Width != Raylib.GetScreenWidth() || Engine.Screen.Height != Raylib.GetScreenHeight())
+            if (Options.Replay is { } replay)
             {
-                Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // The recording's screen and pace, not this window's.
+                FollowRecordedSize();
+                due = Pace(clock, due, replay.NextDelta / Options.ReplaySpeed);
+            }
+            else
+            {
+                if (Raylib.IsWindowResized() || Engine.Screen.Width != Raylib.GetScreenWidth() || Engine.Screen.Height != Raylib.GetScreenHeight())
+                {
+                    Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                }
+
+                Engine.Screen.Focused = Raylib.IsWindowFocused();
             }
 
             var now = clock.Elapsed.TotalSeconds;
-            var delta = Options.FixedDelta ?? (float)Math.Clamp(now - last, 0.0, MaxDelta);
+            var delta = Options.Replay?.NextDelta ?? Options.FixedDelta ?? (float)Math.Clamp(now - last, 0.0, MaxDelta);
             if (frames > 0)
             {
                 FrameStats.Record((now - last) * 1000.0);
@@ -206,5 +247,33 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         }
 
         return status;
+    }
+
+    // Waits until the frame is due; a replay that falls behind (a slow machine) goes on from now
+    // rather than rushing to catch up.
+    private static double Pace(Stopwatch clock, double due, double seconds)
+    {
+        due += seconds;
+        var wait = due - clock.Elapsed.TotalSeconds;
+        if (wait > 0)
+        {
+            Raylib.WaitTime(wait);
+        }
+
+        return wait < -0.25 ? clock.Elapsed.TotalSeconds : due;
+    }
+
+    // The window takes the size the recording had, so the picture is laid out as it was; asked once
+    // per size, as a size under the minimum or over the screen is not given.
+    private void FollowRecordedSize()
+    {
+        var size = (Engine.Screen.Width, Engine.Screen.Height);
+        if (size != askedSize && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) &&
+            (size.Width != Raylib.GetScreenWidth() || size.Height != Raylib.GetScreenHeight()))
+        {
+            Raylib.SetWindowSize(size.Width, size.Height);
+        }
+
+        askedSize = size;
     }
 }

@@ -4,6 +4,9 @@ public sealed class WindowHostOptions
 {
     public string Title { get; init; } = "Roundup";
 
+    /// <summary>PNG shown as the window's icon (null: the system's default icon).</summary>
+    public string? IconPath { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
@@ -28,6 +31,14 @@ public sealed class WindowHostOptions
 
     /// <summary>Game seconds per frame whatever the clock says (null: real time), so a scripted run plays as it does headless.</summary>
     public float? FixedDelta { get; init; }
+
+    /// <summary>
+    /// Play a replay instead of reading the window's devices: its input, screen size and deltas drive
+    /// the frames, which run at the recorded pace (times <see cref="ReplaySpeed"/>) until it ends.
+    /// </summary>
+    public ReplayInput? Replay { get; init; }
+
+    public float ReplaySpeed { get; init; } = 1f;
 
     /// <summary>Content folder (fonts, textures, sounds).</summary>
     public string ContentRoot { get; init; } = "content";

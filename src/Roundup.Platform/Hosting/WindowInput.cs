@@ -39,6 +39,7 @@ internal sealed class WindowInput : IInputSource, IDisposable
 
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(mouse);
+        input.AddMouseWheel(Raylib.GetMouseWheelMove());
         var latched = QuickClicks(mouse);
         for (var b = 0; b < 3; b++)
         {

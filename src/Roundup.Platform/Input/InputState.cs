@@ -9,20 +9,24 @@ namespace Roundup.Platform.Runtime;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = 512;
-    private const int ButtonCount = 18;
-    private const int AxisCount = 6;
+    public const int KeyCount = 512;
+    public const int MouseButtonCount = 3;
+    public const int ButtonCount = 18;
+    public const int AxisCount = 6;
 
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] prevHeld = new bool[KeyCount];
-    private readonly bool[] mouseHeld = new bool[3];
-    private readonly bool[] prevMouseHeld = new bool[3];
+    private readonly bool[] mouseHeld = new bool[MouseButtonCount];
+    private readonly bool[] prevMouseHeld = new bool[MouseButtonCount];
     private readonly bool[] padHeld = new bool[ButtonCount];
     private readonly bool[] prevPadHeld = new bool[ButtonCount];
     private readonly float[] axes = [0f, 0f, 0f, 0f, -1f, -1f];
     private bool backUsed;
 
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>How far the mouse wheel turned this frame (positive away from the player).</summary>
+    public float MouseWheel { get; private set; }
 
     public bool GamepadAvailable { get; private set; }
 
@@ -38,11 +42,11 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => InRange(key) && !held[(int)key] && prevHeld[(int)key];
 
-    public bool GetMouseButton(int button) => (uint)button < 3 && mouseHeld[button];
+    public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && mouseHeld[button];
 
-    public bool GetMouseButtonDown(int button) => (uint)button < 3 && mouseHeld[button] && !prevMouseHeld[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtonCount && mouseHeld[button] && !prevMouseHeld[button];
 
-    public bool GetMouseButtonUp(int button) => (uint)button < 3 && !mouseHeld[button] && prevMouseHeld[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtonCount && !mouseHeld[button] && prevMouseHeld[button];
 
     public bool GetGamepadButton(GamepadButton b) => (uint)b < ButtonCount && padHeld[(int)b];
 
@@ -63,9 +67,18 @@ public sealed class InputState
 
     public void SetMousePosition(Vector2 position) => MousePosition = position;
 
+    /// <summary>Adds a turn of the wheel: several sources add up (NaN is ignored).</summary>
+    public void AddMouseWheel(float turn)
+    {
+        if (float.IsFinite(turn))
+        {
+            MouseWheel += turn;
+        }
+    }
+
     public void SetMouseButton(int button, bool down)
     {
-        if ((uint)button < 3)
+        if ((uint)button < MouseButtonCount)
         {
             mouseHeld[button] |= down;
         }
@@ -103,7 +116,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(held, prevHeld, KeyCount);
-        Array.Copy(mouseHeld, prevMouseHeld, 3);
+        Array.Copy(mouseHeld, prevMouseHeld, MouseButtonCount);
         Array.Copy(padHeld, prevPadHeld, ButtonCount);
         Array.Clear(held);
         Array.Clear(mouseHeld);
@@ -114,6 +127,7 @@ public sealed class InputState
         }
 
         GamepadAvailable = false;
+        MouseWheel = 0f;
         backUsed = false;
     }
 

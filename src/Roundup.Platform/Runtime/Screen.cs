@@ -7,6 +7,9 @@ public sealed class Screen
 
     public int Height { get; internal set; } = 720;
 
+    /// <summary>Whether the window has the keyboard focus, as the host last saw it (always true headless).</summary>
+    public bool Focused { get; set; } = true;
+
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);

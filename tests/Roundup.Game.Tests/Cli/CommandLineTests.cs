@@ -146,14 +146,14 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void A_recording_is_an_input_script_of_what_was_done()
+    public void A_script_recording_is_an_input_script_of_what_was_done()
     {
         using var dir = new TempDir();
         dir.Write("in.json", """
             [ { "frame": 2, "down": "W" }, { "frame": 30, "up": "W" }, { "frame": 40, "key": "Space" }, { "frame": 50, "click": [5, 6] } ]
             """);
 
-        var run = RoundupProcess.RunIn(dir.Path, "--headless", "--scene", "1", "--frames", "60", "--input", "in.json", "--record", "out.json");
+        var run = RoundupProcess.RunIn(dir.Path, "--headless", "--scene", "1", "--frames", "60", "--input", "in.json", "--record-script", "out.json");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var recorded = Platform.Hosting.InputScript.Parse(File.ReadAllText(Path.Combine(dir.Path, "out.json")), "out.json");
@@ -168,7 +168,7 @@ public sealed class CommandLineTests
         var run = RoundupProcess.Run("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--scene", "--seed", "--dt", "--size", "--content", "--events", "--input", "--record", "--check-content", "--autopilot", "--screenshot", "--stats", "--uncapped", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--scene", "--seed", "--dt", "--size", "--content", "--events", "--input", "--record", "--record-script", "--replay", "--replay-speed", "--check-content", "--autopilot", "--screenshot", "--stats", "--uncapped", "--help" })
         {
             Assert.Contains(option, run.Stdout);
         }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Roundup.Game.Tests.TestSupport;
+using Roundup.Game.Tests.Window;
 using static Roundup.Game.Tests.TestSupport.WindowPlay;
 
 namespace Roundup.Game.Tests.Keyboard;
@@ -12,7 +13,7 @@ namespace Roundup.Game.Tests.Keyboard;
 /// key sent by xdotool acts.
 /// </summary>
 [Collection(KeyboardWindowCollection.Name)]
-public sealed class BustedPanelWindowTests(KeyboardScreens screens)
+public sealed class BustedPanelWindowTests(Displays displays)
 {
     private const string Delta = "0.016666668";
 
@@ -21,7 +22,7 @@ public sealed class BustedPanelWindowTests(KeyboardScreens screens)
     [InlineData("Escape", "back")]
     public void A_key_on_the_busted_panel_continues_play_and_never_pauses(string key, string by)
     {
-        var display = screens.Usual();
+        var display = displays.Usual();
         using var dir = new TempDir();
         var script = DriveToFirstCapture(dir.Path);
         using var play = Start(display, "--scene", "1", "--size", "1280x720", "--dt", Delta, "--input", script);
@@ -44,7 +45,7 @@ public sealed class BustedPanelWindowTests(KeyboardScreens screens)
     private static string DriveToFirstCapture(string folder)
     {
         var record = Path.Combine(folder, "drive.json");
-        var run = RoundupProcess.Run("--headless", "--scene", "1", "--frames", "1500", "--dt", Delta, "--autopilot", "--record", record, "--events", "-");
+        var run = RoundupProcess.Run("--headless", "--scene", "1", "--frames", "1500", "--dt", Delta, "--autopilot", "--record-script", record, "--events", "-");
         Assert.True(run.ExitCode == 0, run.ToString());
         var events = run.StdoutLines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
         var continued = events.First(e => Is(e, "click", "op", "Bimagebtn"));

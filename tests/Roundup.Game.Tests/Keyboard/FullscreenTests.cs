@@ -11,12 +11,12 @@ namespace Roundup.Game.Tests.Keyboard;
 /// square sit in the corners of the size the window has.
 /// </summary>
 [Collection(KeyboardWindowCollection.Name)]
-public sealed class FullscreenTests(KeyboardScreens screens)
+public sealed class FullscreenTests(Displays displays)
 {
     [Fact]
     public void F11_fills_the_screen_with_the_game_laid_out_for_it_and_F11_again_restores_the_window()
     {
-        using var play = Start(screens.FullHd(), "--scene", "1", "--size", "1280x720");
+        using var play = Start(displays.OfSize("1920x1080"), "--scene", "1", "--size", "1280x720");
         play.WaitFor("the start screen's first second", e => Is(e, "match", "mygametimer", 199));
         play.Xdo.Tap("Return");
         play.WaitFor("the start button pressed", e => Is(e, "click", "op", "start"));
@@ -64,10 +64,10 @@ public sealed class FullscreenTests(KeyboardScreens screens)
     // at the bottom left, a side of 15 % of the width; the corners are the 3D view, not black.
     private static void AssertLaidOut(PngImage shot, int x, int y, int width, int height)
     {
-        var fuel = Count(shot, x + (width * 72 / 100), y + (height * 86 / 100), x + width, y + height, IsFuelGreen);
+        var fuel = ScreenRegion.Count(shot, x + (width * 72 / 100), y + (height * 86 / 100), x + width, y + height, IsFuelGreen);
         Assert.True(fuel > width * 3, $"{fuel} fuel-green pixels at the bottom right of the {width}x{height} window at {x},{y}");
         var radarSide = width * 15 / 100;
-        var radar = Count(shot, x, y + height - radarSide, x + radarSide, y + height, IsRadarGreen);
+        var radar = ScreenRegion.Count(shot, x, y + height - radarSide, x + radarSide, y + height, IsRadarGreen);
         Assert.True(radar > radarSide * 2, $"{radar} radar-green pixels at the bottom left of the {width}x{height} window at {x},{y}");
         foreach (var (cx, cy) in new[] { (x + 2, y + 2), (x + width - 3, y + 2) })
         {
@@ -80,18 +80,4 @@ public sealed class FullscreenTests(KeyboardScreens screens)
     private static bool IsRadarGreen((byte R, byte G, byte B) p) => p.G > 120 && p.G - p.R > 50 && p.G - p.B > 30;
 
     private static byte Max((byte R, byte G, byte B) p) => Math.Max(p.R, Math.Max(p.G, p.B));
-
-    private static int Count(PngImage shot, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var n = 0;
-        for (var py = y0; py < y1; py++)
-        {
-            for (var px = x0; px < x1; px++)
-            {
-                n += test(shot[px, py]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Roundup.Game.Tests.TestSupport;
+using Roundup.Game.Tests.Window;
 using static Roundup.Game.Tests.TestSupport.WindowPlay;
 
 namespace Roundup.Game.Tests.Keyboard;
@@ -10,7 +11,7 @@ namespace Roundup.Game.Tests.Keyboard;
 /// camera view, the scene.
 /// </summary>
 [Collection(KeyboardWindowCollection.Name)]
-public sealed class ScreensByKeysTests(KeyboardScreens screens)
+public sealed class ScreensByKeysTests(Displays displays)
 {
     // Long enough for a shown panel to take its place before the next key.
     private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(500);
@@ -20,7 +21,7 @@ public sealed class ScreensByKeysTests(KeyboardScreens screens)
     [InlineData("space")]
     public void A_key_presses_start_and_one_C_press_switches_one_camera_view(string key)
     {
-        using var play = Start(screens.Usual(), "--scene", "1");
+        using var play = Start(displays.Usual(), "--scene", "1");
         play.WaitFor("the start screen's first second", e => Is(e, "match", "mygametimer", 199));
         play.Xdo.Tap(key);
         var click = play.WaitFor("the start button pressed", e => Is(e, "click"));
@@ -37,7 +38,7 @@ public sealed class ScreensByKeysTests(KeyboardScreens screens)
     [Fact]
     public void Enter_in_play_does_not_pause_and_Escape_pauses_and_resumes()
     {
-        using var play = Start(screens.Usual(), "--scene", "1");
+        using var play = Start(displays.Usual(), "--scene", "1");
         play.WaitFor("the start screen's first second", e => Is(e, "match", "mygametimer", 199));
         play.Xdo.Tap("Return");
         play.WaitFor("the start button pressed", e => Is(e, "click", "op", "start"));
@@ -61,7 +62,7 @@ public sealed class ScreensByKeysTests(KeyboardScreens screens)
     [Fact]
     public void Arrows_stay_inside_the_exit_confirmation()
     {
-        using var play = Start(screens.Usual(), "--scene", "0");
+        using var play = Start(displays.Usual(), "--scene", "0");
         play.WaitFor("the menu", e => Is(e, "scene", "index", 0));
         Thread.Sleep(Settle);
 
@@ -88,7 +89,7 @@ public sealed class ScreensByKeysTests(KeyboardScreens screens)
     {
         const int clicks = 10;
         const int taps = 4;
-        using var play = Start(screens.Usual(), "--scene", "0");
+        using var play = Start(displays.Usual(), "--scene", "0");
         play.WaitFor("the menu", e => Is(e, "scene", "index", 0));
 
         // The music button: 190 x 56 at 28 from the top-right corner of a 1280 x 720 window.

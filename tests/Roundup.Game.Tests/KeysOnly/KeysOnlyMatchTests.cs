@@ -14,19 +14,15 @@ namespace Roundup.Game.Tests.KeysOnly;
 /// starts at the menu, not the start screen, so that the menu's key path is played too.
 /// </summary>
 [Collection(nameof(DisplayEnvironment))]
-public sealed class KeysOnlyMatchTests : IDisposable
+public sealed class KeysOnlyMatchTests(Displays displays)
 {
     /// <summary>More than the clock allows a match (200 seconds and the catches' extra time), plus the menu.</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(6);
 
-    private readonly VirtualDisplay display = new();
-
-    public void Dispose() => display.Dispose();
-
     [Fact]
     public void A_whole_match_is_played_from_the_menu_to_the_won_scene_by_key_events_alone()
     {
-        var screen = display.Require();
+        var screen = displays.Usual();
 
         // The map a player knows: the shipped play scene, loaded here and never run.
         ChaseMap map;

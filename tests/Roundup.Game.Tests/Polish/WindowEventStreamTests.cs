@@ -11,7 +11,7 @@ namespace Roundup.Game.Tests.Polish;
 /// not there), whatever sound hardware the machine has.
 /// </summary>
 [Collection(nameof(DisplayEnvironment))]
-public sealed class WindowEventStreamTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>, IDisposable
+public sealed class WindowEventStreamTests(Displays displays) : IDisposable
 {
     private readonly TempDir home = new();
 
@@ -25,7 +25,7 @@ public sealed class WindowEventStreamTests(VirtualDisplay display) : IClassFixtu
     [MemberData(nameof(Devices))]
     public void Every_line_on_standard_output_is_an_event(string device, string asoundrc)
     {
-        var screen = display.Require();
+        var screen = displays.Usual();
         home.Write(".asoundrc", asoundrc);
         var result = RunWindow(screen, "--scene", "1", "--frames", "40", "--events", "-");
 
@@ -50,7 +50,7 @@ public sealed class WindowEventStreamTests(VirtualDisplay display) : IClassFixtu
     [Fact]
     public void A_window_run_with_a_fixed_delta_plays_a_script_as_the_headless_run_does()
     {
-        var screen = display.Require();
+        var screen = displays.Usual();
         home.Write(".asoundrc", "pcm.!default { type null }\n");
         var script = home.Write("drive.json", """
             [ { "frame": 2, "press": "start" }, { "frame": 3, "down": "W" }, { "frame": 3, "down": "D" },

@@ -26,6 +26,7 @@ public sealed class OutputFailureTests : IDisposable
         { ">/dev/full", ["--headless", "--scene", "1", "--frames", "60", "--events", "-"], "roundup: --events: cannot write standard output: No space left on device" },
         { ">&-", ["--headless", "--scene", "1", "--frames", "60", "--events", "-"], "roundup: --events: cannot write standard output: Bad file descriptor" },
         { "", ["--headless", "--scene", "1", "--frames", "30", "--record", "/dev/full"], "roundup: --record: cannot write '/dev/full': No space left on device" },
+        { "", ["--headless", "--scene", "1", "--frames", "30", "--record-script", "/dev/full"], "roundup: --record-script: cannot write '/dev/full': No space left on device" },
         // Without a frame count: the failed write is what ends the run.
         { "", ["--headless", "--scene", "1", "--autopilot", "--events", "/dev/full", "--record", "r.json"], "roundup: --events: cannot write '/dev/full': No space left on device" },
     };
@@ -47,7 +48,8 @@ public sealed class OutputFailureTests : IDisposable
         var run = Shell("exec \"$@\"", "--headless", "--scene", "1", "--autopilot", "--events", "/dev/full", "--record", "r.json");
 
         Assert.True(run.ExitCode == OutputFailed, run.ToString());
-        Platform.Hosting.InputScript.Parse(File.ReadAllText(Path.Combine(dir.Path, "r.json")), "r.json");
+        var replay = Platform.Hosting.ReplayFile.Load(Path.Combine(dir.Path, "r.json"));
+        Assert.Empty(replay.Warnings);
     }
 
     [Fact]

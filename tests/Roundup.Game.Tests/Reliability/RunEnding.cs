@@ -11,7 +11,7 @@ namespace Roundup.Game.Tests.Reliability;
 public static class RunEnding
 {
     public const string Events = "e.jsonl";
-    public const string Recording = "r.json";
+    public const string Recording = "r.jsonl";
 
     public static readonly string[] Traced = ["--scene", "1", "--autopilot", "--events", Events, "--record", Recording, "--trace", "Player", "--trace-every", "1"];
 
@@ -41,8 +41,12 @@ public static class RunEnding
         Assert.True(last >= frame, $"the run ended at frame {last}, before {frame} that was seen written");
         Assert.Contains(lines, l => l.GetProperty("type").GetString() == "entity" && l.GetProperty("frame").GetInt32() == last);
 
-        var script = InputScript.Parse(File.ReadAllText(Path.Combine(folder, Recording)), Recording);
-        Assert.Contains(script.Steps, s => s.Key == Platform.Runtime.Key.W);
+        // The replay holds every frame that ran, whole, and ends as the run did.
+        var replay = ReplayFile.Load(Path.Combine(folder, Recording));
+        Assert.Empty(replay.Warnings);
+        Assert.True(replay.Quit, "the replay of a stopped run ends with its quit line");
+        Assert.Equal(last, replay.Frames.Count);
+        Assert.Contains(replay.Frames, f => f.KeysDown.Contains((int)Platform.Runtime.Key.W));
     }
 
     /// <summary>The frame of the last whole line in the file (-1 while there is none); never fails on a file being written.</summary>

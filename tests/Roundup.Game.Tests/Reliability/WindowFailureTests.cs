@@ -9,13 +9,12 @@ namespace Roundup.Game.Tests.Reliability;
 /// itself), and a screenshot that did not reach the disk whole is status 4, never a success.
 /// </summary>
 [Collection(nameof(DisplayEnvironment))]
-public sealed class WindowFailureTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+public sealed class WindowFailureTests(Displays displays)
 {
     [Fact]
     public void A_display_without_glx_is_one_message_naming_headless_and_status_1()
     {
-        using var noGlx = VirtualDisplay.WithoutGlx();
-        var screen = noGlx.Require();
+        var screen = displays.WithoutGlx();
 
         var run = RoundupProcess.RunWithEnvironment(new Dictionary<string, string> { ["DISPLAY"] = screen }, "--scene", "1", "--frames", "30");
 
@@ -32,7 +31,7 @@ public sealed class WindowFailureTests(VirtualDisplay display) : IClassFixture<V
             Assert.Skip("/dev/full stands in for a full disk");
         }
 
-        var screen = display.Require();
+        var screen = displays.Usual();
         using var dir = new TempDir();
         var shot = Path.Combine(dir.Path, "shot.png");
         File.CreateSymbolicLink(shot, "/dev/full");

@@ -20,6 +20,10 @@ public static class RoundupProcess
     public static ProcessResult RunWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args) =>
         RunCore(Directory, environment, args);
 
+    /// <summary>Runs in <paramref name="workingDirectory"/> with extra environment variables.</summary>
+    public static ProcessResult RunIn(string workingDirectory, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        RunCore(workingDirectory, environment, args);
+
     private static ProcessResult RunCore(string workingDirectory, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())

@@ -1,11 +1,23 @@
 namespace Roundup.Game.Tests.Window;
 
 /// <summary>A rectangle of a screenshot given in fractions of its size, and what share of its pixels pass a test.</summary>
-public readonly record struct ScreenRegion(string Name, float Left, float Top, float Right, float Bottom)
+public readonly record struct ScreenRegion(string Name, double Left, double Top, double Right, double Bottom)
 {
     public double Share(PngImage image, Func<(byte R, byte G, byte B), bool> test)
     {
         var (x0, y0, x1, y1) = Pixels(image);
+        return Count(image, x0, y0, x1, y1, test) / (double)Math.Max(1, (x1 - x0) * (y1 - y0));
+    }
+
+    public int Count(PngImage image, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var (x0, y0, x1, y1) = Pixels(image);
+        return Count(image, x0, y0, x1, y1, test);
+    }
+
+    /// <summary>The pixels in [x0, x1) x [y0, y1) that pass: for a rectangle known in pixels, such as a window inside a shot of the screen.</summary>
+    public static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
         var hits = 0;
         for (var y = y0; y < y1; y++)
         {
@@ -18,13 +30,7 @@ public readonly record struct ScreenRegion(string Name, float Left, float Top, f
             }
         }
 
-        return hits / (double)Math.Max(1, (x1 - x0) * (y1 - y0));
-    }
-
-    public int Count(PngImage image, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var (x0, y0, x1, y1) = Pixels(image);
-        return (int)Math.Round(Share(image, test) * (x1 - x0) * (y1 - y0));
+        return hits;
     }
 
     public override string ToString() => Name;

@@ -9,7 +9,7 @@ namespace Roundup.Game.Tests.Window;
 /// judged on regions of the image rather than exact pixels.
 /// </summary>
 [Collection(nameof(DisplayEnvironment))]
-public sealed class ScreensWindowTests
+public sealed class ScreensWindowTests(Displays displays)
 {
     private const string PressStart = """{ "frame": 20, "press": "start" }""";
 
@@ -93,6 +93,7 @@ public sealed class ScreensWindowTests
     public void Each_screen_shows_what_it_must(string screen)
     {
         var (frames, script, args, checks) = Screens[screen];
+        var display = displays.Usual();
         using var dir = new TempDir();
         if (ExtraFragments.TryGetValue(screen, out var fragment))
         {
@@ -101,20 +102,12 @@ public sealed class ScreensWindowTests
             args = [.. args, "--content", content];
         }
 
-        var (result, image) = ScreensWindow.Shoot(dir, screen, frames, script, [.. args, "--size", "1280x720"]);
+        var (result, image) = ScreensWindow.Shoot(display, dir, screen, frames, script, [.. args, "--size", "1280x720"]);
 
         Assert.True(result.ExitCode == 0, $"{screen}: {result}");
         Assert.NotNull(image);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var failures = new List<string>();
-        foreach (var check in checks)
-        {
-            var share = image.Share(check.X0, check.Y0, check.X1, check.Y1, (r, g, b) => ScreensCheck.Matches(check.Colour, r, g, b));
-            if (share < check.Min || share > check.Max)
-            {
-                failures.Add($"{check.What}: {share:P0} {check.Colour} in [{check.X0}, {check.Y0}]..[{check.X1}, {check.Y1}], wanted {check.Min:P0}..{check.Max:P0}");
-            }
-        }
+        var failures = checks.Select(c => c.Failure(image)).OfType<string>().ToList();
 
         Assert.True(failures.Count == 0, $"{screen}:\n" + string.Join("\n", failures));
     }

@@ -10,13 +10,11 @@ public sealed class ScreenshotRig : IDisposable
 {
     public const int Frames = 120;
 
-    private readonly VirtualDisplay display = new();
     private readonly TempDir dir = new();
     private readonly Dictionary<(int, string), (ProcessResult Result, PngImage Image)> shots = [];
 
-    public (ProcessResult Result, PngImage Image) Shoot(int scene, string size)
+    public (ProcessResult Result, PngImage Image) Shoot(string display, int scene, string size)
     {
-        var screen = display.Require();
         if (shots.TryGetValue((scene, size), out var shot))
         {
             return shot;
@@ -24,7 +22,7 @@ public sealed class ScreenshotRig : IDisposable
 
         var path = Path.Combine(dir.Path, $"scene{scene}-{size}.png");
         var result = RoundupProcess.RunWithEnvironment(
-            new Dictionary<string, string> { ["DISPLAY"] = screen },
+            new Dictionary<string, string> { ["DISPLAY"] = display },
             "--scene", scene.ToString(), "--frames", Frames.ToString(), "--size", size, "--screenshot", path);
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(File.Exists(path), $"no screenshot at {path}\n{result}");
@@ -36,6 +34,5 @@ public sealed class ScreenshotRig : IDisposable
     public void Dispose()
     {
         dir.Dispose();
-        display.Dispose();
     }
 }

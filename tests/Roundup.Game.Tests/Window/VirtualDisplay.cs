@@ -4,15 +4,17 @@ using Roundup.Platform.Hosting;
 namespace Roundup.Game.Tests.Window;
 
 /// <summary>
-/// A display for window runs: the one in DISPLAY when it opens, else an Xvfb server of our own
-/// (what xvfb-run starts), kept for the test class and stopped after it. One server for all runs
-/// saves its start-up each time and the display-number race of parallel xvfb-run calls. The server
-/// does not reset when its last client leaves: a game starting as the one before it ends (or just
-/// after the display check's own connection closes) would find it mid-reset and fail to open.
+/// A display for window runs: the one in DISPLAY when it opens, else an Xvfb server of our own,
+/// kept by <see cref="Displays"/> for a test collection and stopped after it. One server for all
+/// runs saves its start-up each time and the display-number race of parallel xvfb-run calls. The
+/// server does not reset when its last client leaves: a game starting as the one before it ends
+/// (or just after the display check's own connection closes) would find it mid-reset and fail to
+/// open. It counts as started once a client has connected to it, not when its socket appears.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+internal sealed class VirtualDisplay : IDisposable
 {
     private const string RequireVariable = "ROUNDUP_REQUIRE_DISPLAY";
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(20);
     private readonly Process? server;
 
     public VirtualDisplay()
@@ -116,8 +118,9 @@ public sealed class VirtualDisplay : IDisposable
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
         var socket = $"/tmp/.X11-unix/X{number}";
+        var probe = FindOnPath("xdpyinfo");
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (clock.Elapsed < StartLimit)
         {
             if (process.HasExited)
             {
@@ -125,7 +128,7 @@ public sealed class VirtualDisplay : IDisposable
                 return null;
             }
 
-            if (File.Exists(socket))
+            if (File.Exists(socket) && (probe is null || Answers(probe, number)))
             {
                 return process;
             }
@@ -136,6 +139,36 @@ public sealed class VirtualDisplay : IDisposable
         process.Kill();
         process.Dispose();
         return null;
+    }
+
+    // A client gets through: the socket alone can be there before the server takes connections.
+    private static bool Answers(string xdpyinfo, int number)
+    {
+        var info = new ProcessStartInfo(xdpyinfo)
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        info.ArgumentList.Add("-display");
+        info.ArgumentList.Add($":{number}");
+        using var probe = Process.Start(info);
+        if (probe is null)
+        {
+            return false;
+        }
+
+        probe.ErrorDataReceived += (_, _) => { };
+        probe.OutputDataReceived += (_, _) => { };
+        probe.BeginErrorReadLine();
+        probe.BeginOutputReadLine();
+        if (!probe.WaitForExit(TimeSpan.FromSeconds(5)))
+        {
+            probe.Kill();
+            return false;
+        }
+
+        return probe.ExitCode == 0;
     }
 
     private static string? FindOnPath(string name)

@@ -5,7 +5,7 @@ namespace Roundup.Game.Tests.Window;
 /// shows something, and the play scene's shows sky, street and the player's car where they belong.
 /// </summary>
 [Collection(nameof(DisplayEnvironment))]
-public sealed class WindowScreenshotTests(ScreenshotRig rig) : IClassFixture<ScreenshotRig>
+public sealed class WindowScreenshotTests(ScreenshotRig rig, Displays displays) : IClassFixture<ScreenshotRig>
 {
     public static TheoryData<int, string> Scenes => new()
     {
@@ -20,7 +20,7 @@ public sealed class WindowScreenshotTests(ScreenshotRig rig) : IClassFixture<Scr
     [MemberData(nameof(Scenes))]
     public void Each_scene_runs_120_frames_and_its_screenshot_is_not_blank(int scene, string size)
     {
-        var (_, image) = rig.Shoot(scene, size);
+        var (_, image) = rig.Shoot(displays.Usual(), scene, size);
         var (w, h) = Size(size);
         Assert.Equal(w, image.Width);
         Assert.Equal(h, image.Height);
@@ -47,7 +47,7 @@ public sealed class WindowScreenshotTests(ScreenshotRig rig) : IClassFixture<Scr
     [InlineData("1024x768")]
     public void The_play_scene_shows_sky_above_street_and_the_patrol_car_in_the_middle(string size)
     {
-        var (_, image) = rig.Shoot(1, size);
+        var (_, image) = rig.Shoot(displays.Usual(), 1, size);
 
         // Sky: the top band right of the clock, left of the fugitive count.
         var sky = new ScreenRegion("sky", 0.56f, 0.03f, 0.82f, 0.14f);
