@@ -85,7 +85,8 @@ public sealed class ReplayFile
             }
             catch (JsonException ex)
             {
-                throw new ReplayFormatException($"{Where()}: not a JSON line ({FirstSentence(ex.Message)})");
+                // A first line that is not JSON is some other file (an input script starts with "[").
+                throw new ReplayFormatException(header is null ? $"{Where()}: {ReplayHeader.NotAReplay}" : $"{Where()}: not a JSON line ({FirstSentence(ex.Message)})");
             }
 
             if (header is null)

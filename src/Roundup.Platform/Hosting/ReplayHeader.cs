@@ -13,6 +13,8 @@ public sealed record ReplayHeader(int Version, long Seed, int Scene, int Width, 
     /// <summary>The format this build writes.</summary>
     public const int CurrentVersion = 1;
 
+    public const string NotAReplay = "not a replay: the first line is {\"replay\":\"roundup\",\"version\":...} (an input script is played with --input)";
+
     private const string Magic = "roundup";
 
     public string ToLine()
@@ -33,7 +35,7 @@ public sealed record ReplayHeader(int Version, long Seed, int Scene, int Width, 
         header = null!;
         if (line.ValueKind != JsonValueKind.Object || !line.TryGetProperty("replay", out var magic) || magic.ValueKind != JsonValueKind.String || magic.GetString() != Magic)
         {
-            problem = "not a replay: the first line is {\"replay\":\"roundup\",\"version\":...} (an input script is played with --input)";
+            problem = NotAReplay;
             return false;
         }
 

@@ -35,7 +35,7 @@ public static class BinaryFormat
             var machine = Machine(BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(pe + 4)), 0x8664, "x86-64");
             var dll = (BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(pe + 22)) & 0x2000) != 0;
             var plus = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(pe + 24)) == 0x20B ? "PE32+" : "PE32";
-            return $"{plus} {machine} {(dll ? "DLL" : "program")}";
+            return $"{plus} {machine} {(dll ? "DLL" : "program")}{(HasIconResource(b, pe) ? ", with an icon" : "")}";
         }
 
         if (b.Length >= 32 && BinaryPrimitives.ReadUInt32LittleEndian(b) == 0xFEEDFACF)
@@ -49,6 +49,30 @@ public static class BinaryFormat
     }
 
     private static string Machine(int value, int known, string name) => value == known ? name : $"machine 0x{value:x}";
+
+    // Explorer shows the icon group of the resource section.
+    private static bool HasIconResource(byte[] b, int pe)
+    {
+        const int iconGroup = 14;
+        var optional = pe + 24;
+        var sections = optional + BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(pe + 20));
+        var resources = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(optional + 112 + 16));
+        for (var i = 0; i < BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(pe + 6)); i++)
+        {
+            var s = sections + (40 * i);
+            var (size, address, raw) = (BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(s + 8)), BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(s + 12)), BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(s + 20)));
+            if (resources == 0 || resources < address || resources >= address + size)
+            {
+                continue;
+            }
+
+            var root = raw + resources - address;
+            var entries = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(root + 12)) + BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(root + 14));
+            return Enumerable.Range(0, entries).Any(e => BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(root + 16 + (8 * e))) == iconGroup);
+        }
+
+        return false;
+    }
 
     private static bool HasInterpreter(byte[] b)
     {

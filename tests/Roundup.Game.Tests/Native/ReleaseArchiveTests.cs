@@ -15,7 +15,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release)
     {
         { "linux-x64", "roundup", "ELF x86-64 executable" },
         { "linux-x64", "libraylib.so", "ELF x86-64 shared object" },
-        { "win-x64", "roundup.exe", "PE32+ x86-64 program" },
+        { "win-x64", "roundup.exe", "PE32+ x86-64 program, with an icon" },
         { "win-x64", "raylib.dll", "PE32+ x86-64 DLL" },
         { "osx-arm64", "roundup", "Mach-O arm64 executable, signed" },
         { "osx-arm64", "libraylib.dylib", "Mach-O arm64 library, signed" },
