@@ -267,6 +267,8 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             ScreenshotPath = options.Screenshot,
             Stats = options.Stats,
             Uncapped = options.Uncapped,
+            RenderScale = options.RenderScale,
+            RenderScaleAuto = options.RenderScaleAuto,
             FixedDelta = options.DeltaGiven ? options.Delta : null,
             ContentRoot = options.Content ?? DefaultContentRoot,
             IconPath = Path.Combine(AppContext.BaseDirectory, "roundup.png"),

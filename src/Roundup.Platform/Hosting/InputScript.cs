@@ -29,22 +29,8 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        // A FIFO would block the start for ever and a device never ends: both are refused unread.
-        byte[]? bytes;
-        string? problem;
-        try
-        {
-            bytes = FileProbe.ReadPlain(path, SizeLimit, out problem);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new InputScriptFormatException($"{path}: cannot read the input script: {ex.Message}");
-        }
-
-        if (bytes is null)
-        {
-            throw new InputScriptFormatException($"{path}: cannot read the input script: it {problem}");
-        }
+        var bytes = InputFile.Read(path, SizeLimit, out var problem)
+            ?? throw new InputScriptFormatException($"{path}: cannot read the input script: {problem}");
 
         // As File.ReadAllText reads it: UTF-8, a byte-order mark skipped.
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);

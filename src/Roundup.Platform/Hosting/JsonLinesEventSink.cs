@@ -14,17 +14,17 @@ namespace Roundup.Platform.Hosting;
 /// </summary>
 public sealed class JsonLinesEventSink(Stream stream) : IEventSink, IDisposable
 {
+    private readonly WholeLineStream file = new(stream);
     private readonly StringBuilder line = new();
     private char[] chars = new char[256];
     private byte[] pending = new byte[1 << 16];
     private int count;
-    private long committed;
 
     /// <summary>UTF-8 without a byte-order mark, as every event stream is written.</summary>
     public static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>The write that failed, if one did; no line is written after it.</summary>
-    public Exception? Failure { get; private set; }
+    public Exception? Failure => file.Failure;
 
     public void Write(EngineEvent e)
     {
@@ -51,39 +51,14 @@ public sealed class JsonLinesEventSink(Stream stream) : IEventSink, IDisposable
     /// <summary>Writes the lines held since the last call, if any; never throws (see <see cref="Failure"/>).</summary>
     public void Flush()
     {
-        if (count == 0 || Failure is not null)
-        {
-            return;
-        }
-
-        try
-        {
-            stream.Write(pending, 0, count);
-            stream.Flush();
-            committed += count;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Failure = ex;
-            CutToWholeLines();
-        }
-        finally
-        {
-            count = 0;
-        }
+        file.Write(pending, count);
+        count = 0;
     }
 
     public void Dispose()
     {
         Flush();
-        try
-        {
-            stream.Dispose();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Failure ??= ex;
-        }
+        file.Dispose();
     }
 
     /// <summary>One value in the stream's format (exposed for tests and tools).</summary>
@@ -110,23 +85,6 @@ public sealed class JsonLinesEventSink(Stream stream) : IEventSink, IDisposable
         }
 
         count += Utf8.GetBytes(chars, 0, n, pending, count);
-    }
-
-    // A write cut short by a full disk leaves part of a line behind: cut the file back to the
-    // lines written before it, so that what stays on disk still reads as JSON lines.
-    private void CutToWholeLines()
-    {
-        try
-        {
-            if (stream.CanSeek)
-            {
-                stream.SetLength(committed);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            // The failure that matters is already kept.
-        }
     }
 
     private static void AppendValue(StringBuilder sb, object? value)

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Roundup.Platform.Content;
 
 namespace Roundup.Platform.Hosting;
 
@@ -36,18 +35,9 @@ public sealed class ReplayFile
 
     public static ReplayFile Load(string path)
     {
-        byte[]? bytes;
-        string? problem;
-        try
-        {
-            bytes = FileProbe.ReadPlain(path, SizeLimit, out problem);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException($"{path}: cannot read the replay: {ex.Message}");
-        }
-
-        return bytes is null ? throw new ReplayFormatException($"{path}: cannot read the replay: it {problem}") : Parse(bytes, path);
+        var bytes = InputFile.Read(path, SizeLimit, out var problem)
+            ?? throw new ReplayFormatException($"{path}: cannot read the replay: {problem}");
+        return Parse(bytes, path);
     }
 
     public static ReplayFile Parse(ReadOnlyMemory<byte> bytes, string fileName)

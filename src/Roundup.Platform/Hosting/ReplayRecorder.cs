@@ -15,24 +15,23 @@ public sealed class ReplayRecorder : IDisposable
 {
     private static readonly TimeSpan FlushEvery = TimeSpan.FromSeconds(1);
 
-    private readonly Stream stream;
+    private readonly WholeLineStream file;
     private readonly ReplayState state;
     private readonly StringBuilder pending = new();
     private readonly Stopwatch sinceFlush = Stopwatch.StartNew();
     private byte[] bytes = new byte[1 << 14];
-    private long committed;
     private bool quitInFrame;
 
     public ReplayRecorder(Stream stream, ReplayHeader header)
     {
-        this.stream = stream;
+        file = new WholeLineStream(stream);
         state = new ReplayState(header.Width, header.Height);
         pending.Append(header.ToLine());
         Flush();
     }
 
     /// <summary>The write that failed, if one did; nothing is written after it.</summary>
-    public Exception? Failure { get; private set; }
+    public Exception? Failure => file.Failure;
 
     public void Attach(Engine engine) => engine.OnEndOfFrame(Observe);
 
@@ -82,45 +81,12 @@ public sealed class ReplayRecorder : IDisposable
         }
 
         pending.Clear();
-        try
-        {
-            stream.Write(bytes, 0, count);
-            stream.Flush();
-            committed += count;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Failure = ex;
-            CutToWholeLines();
-        }
+        file.Write(bytes, count);
     }
 
     public void Dispose()
     {
         Flush();
-        try
-        {
-            stream.Dispose();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Failure ??= ex;
-        }
-    }
-
-    // A write cut short by a full disk leaves part of a line: cut back to the lines before it.
-    private void CutToWholeLines()
-    {
-        try
-        {
-            if (stream.CanSeek)
-            {
-                stream.SetLength(committed);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            // The failure that matters is already kept.
-        }
+        file.Dispose();
     }
 }

@@ -20,13 +20,18 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World world;
     private readonly ContactTracker tracker;
     private readonly PhysicsQueries queries;
+    private readonly PairSetTrimmer pairSet;
     private readonly Dictionary<Entity, BodyBinding> byEntity = [];
     private readonly List<BodyBinding> bodies = [];
 
-    // The city's hundreds of static bodies are kept apart, so a step walks only what can move.
-    private readonly List<BodyBinding> statics = [];
+    // The city's hundreds of static bodies are kept apart from what moves, in one compact array.
+    private readonly StaticPlacements statics = new();
     private readonly List<BodyBinding> moving = [];
     private readonly List<IPhysicsStep> stepListeners = [];
+    // Jitter2 reinserts one leaf of its tree in each step to keep queries fast, at about 1.5 µs;
+    // one step in four keeps the play scene's tree as good (measured by the tree's own cost).
+    private const int TreeUpkeepEvery = 4;
+
     private int nextColliderId = 1;
     private int colliderCount;
 
@@ -40,12 +45,20 @@ public sealed class PhysicsWorld : IDisposable
         tracker = new ContactTracker(world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter());
         world.NarrowPhaseFilter = tracker;
         queries = new PhysicsQueries(world);
+        pairSet = new PairSetTrimmer(world.DynamicTree);
+        pairSet.Trim();
     }
 
     public int ColliderCount => colliderCount;
 
     /// <summary>Bodies in the world (static ones included).</summary>
     public int BodyCount => bodies.Count;
+
+    /// <summary>Slots of the broad phase's pair table, which every step walks (see <see cref="PairSetTrimmer"/>).</summary>
+    internal int PairSlots => pairSet.Slots;
+
+    /// <summary>The Jitter2 world, for the benchmarks' look at its stage timings.</summary>
+    internal World JitterWorld => world;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -273,10 +286,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         // After the listeners, so a listener that places its entity by the transform is heard.
-        for (var i = 0; i < statics.Count; i++)
-        {
-            BodySync.PushStatic(statics[i]);
-        }
+        statics.Push();
 
         for (var i = 0; i < moving.Count; i++)
         {
@@ -284,9 +294,11 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         tracker.BeginStep();
+        world.DynamicTree.EnableAutomaticOptimization = StepCount % TreeUpkeepEvery == 0;
         world.Step(dt, false);
         StepCount++;
         tracker.EndStep();
+        pairSet.Trim();
 
         for (var i = 0; i < moving.Count; i++)
         {
@@ -378,8 +390,17 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        (shouldMove ? statics : moving).Remove(binding);
-        (shouldMove ? moving : statics).Add(binding);
+        if (shouldMove)
+        {
+            statics.Remove(binding);
+            moving.Add(binding);
+        }
+        else
+        {
+            moving.Remove(binding);
+            statics.Add(binding);
+        }
+
         binding.Moving = shouldMove;
     }
 
@@ -392,7 +413,15 @@ public sealed class PhysicsWorld : IDisposable
 
         byEntity.Remove(binding.Entity);
         bodies.Remove(binding);
-        (binding.Moving ? moving : statics).Remove(binding);
+        if (binding.Moving)
+        {
+            moving.Remove(binding);
+        }
+        else
+        {
+            statics.Remove(binding);
+        }
+
         world.Remove(binding.Body);
         return true;
     }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Roundup.Game.Hazards;
 using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Animation;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Hazards;
 
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class EnemyBehaviourTests
 {
     // A loop of three street corners, 40 units apart.
@@ -66,13 +67,17 @@ public sealed class EnemyBehaviourTests
     }
 
     [Theory]
-    [InlineData(6f, 1)] // exactly 6 from point1: not reached
-    [InlineData(5.99f, 2)]
-    [InlineData(34f, 1)] // exactly 6 from point2
-    [InlineData(34.01f, 3)]
-    public void A_point_is_reached_only_closer_than_six_units(float x, int expected)
+    [InlineData(6f, 0f, 1, 1)] // exactly 6 from point1: not reached
+    [InlineData(5.99f, 0f, 1, 2)]
+    [InlineData(34f, 0f, 2, 2)] // exactly 6 from point2
+    [InlineData(34.01f, 0f, 2, 3)]
+    [InlineData(40f, 34f, 3, 3)] // exactly 6 from point3
+    [InlineData(40f, 34.01f, 3, 1)]
+    public void A_point_is_reached_only_closer_than_six_units(float x, float z, int heading, int expected)
     {
-        var world = World(new Vector3(x, 0, 0), new Vector3(500, 0, 500), out var fugitive, delta: 0f);
+        var world = World(new Vector3(x, 0, z), new Vector3(500, 0, 500), out var fugitive, delta: 0f);
+        world.Step();
+        fugitive.movepoint = heading;
         world.Step();
 
         Assert.Equal(expected, fugitive.movepoint);

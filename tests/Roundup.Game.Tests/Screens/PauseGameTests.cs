@@ -1,10 +1,11 @@
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Bridge;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class PauseGameTests
 {
     [Fact]
@@ -241,9 +242,12 @@ public sealed class PauseGameTests
         Assert.False(f.Pause.HintMissionPanle.ActiveSelf || f.Pause.resumebtn.ActiveSelf);
         Assert.Equal(1f, f.Rig.Engine.Time.TimeScale);
 
-        // Hidden by another freeze (the busted panel hides it), the pause button does not answer.
-        f.Pause.pausebtn.SetActive(false);
+        // Hidden with the group it sits in, as the start screen hides the play HUD, the pause button
+        // does not answer although it is itself still active.
+        f.Pause.pausebtn.Transform.Parent!.Entity.SetActive(false);
+        f.Rig.Step();
         f.Rig.PressKey(Key.Escape);
+        Assert.True(f.Pause.pausebtn.ActiveSelf);
         Assert.False(f.Pause.isGamePause);
     }
 
