@@ -23,16 +23,13 @@ public sealed class BareProgram : IDisposable
     // As the window host clamps a frame's delta.
     private const double MaxDelta = 1.0 / 3.0;
 
-    private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
-
     private readonly BareCapture capture;
     private readonly TextureCache textures;
     private readonly LightingShader shader;
+    private readonly SkyPass sky = new();
     private readonly StaticScenery scenery = new();
     private readonly List<List<(BatchKey Key, GpuBatch Batch)>> snapshots = [];
-    private readonly List<(float Distance, int Index)> order = [];
-    private readonly List<(BatchKey Key, GpuBatch Batch)> opaque = [];
-    private readonly List<(BatchKey Key, GpuBatch Batch)> transparent = [];
+    private readonly BatchOrder order = new();
     private List<(BatchKey Key, GpuBatch Batch)> moving = [];
     private Material material;
     private int unflushed;
@@ -42,10 +39,6 @@ public sealed class BareProgram : IDisposable
     {
         shader = new LightingShader();
         material = Raylib.LoadMaterialDefault();
-        if (shader.Valid)
-        {
-            material.Shader = shader.Shader;
-        }
 
         capture = BareCapture.Take(ShippedContent.Root, frames, Upload);
         textures = new TextureCache(ShippedContent.Root, capture.Engine.Log);
@@ -153,6 +146,7 @@ public sealed class BareProgram : IDisposable
         snapshots.Clear();
         textures.Dispose();
         shader.Dispose();
+        sky.Dispose();
     }
 
     private void Upload(BareCapture source)
@@ -175,9 +169,9 @@ public sealed class BareProgram : IDisposable
         DrawCalls = 1;
         var pose = capture.PoseAt(played);
         moving = snapshots[capture.SnapshotAt(played)];
-        SortVisible(pose);
         var env = capture.Scene.Environment;
-        Sky(env, MathF.Asin(Math.Clamp(pose.Forward.Y, -1f, 1f)), pose.FieldOfView);
+        var cone = ViewCone.For(RenderSpace.FromWorld(pose.Eye), RenderSpace.FromWorld(pose.Forward), pose.FieldOfView, BareScript.Width / (float)BareScript.Height, pose.Far);
+        var litFar = env.FogEnd > env.FogStart && env.FogEnd > 0f ? MathF.Min(pose.Far, env.FogEnd) : pose.Far;
         Rlgl.SetClipPlanes(pose.Near, pose.Far);
         Raylib.BeginMode3D(new Camera3D
         {
@@ -189,28 +183,45 @@ public sealed class BareProgram : IDisposable
         });
         shader.Apply(env, pose.SunDirection, pose.SunColor, RenderSpace.FromWorld(pose.Eye));
         Flush();
-        DrawAll(opaque, blended: false);
+        DrawAll(cone, litFar, blended: false);
+        sky.Draw(env, BareScript.Height, MathF.Asin(Math.Clamp(pose.Forward.Y, -1f, 1f)), pose.FieldOfView);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        DrawAll(transparent, blended: true);
+        DrawAll(cone, litFar, blended: true);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
-    private void DrawAll(List<(BatchKey Key, GpuBatch Batch)> statics, bool blended)
+    /// <summary>As the renderer draws: standing batches, then what moves, then flat ones.</summary>
+    private void DrawAll(ViewCone cone, float litFar, bool blended)
     {
-        for (var i = 0; i < statics.Count; i++)
+        var batches = scenery.Batches;
+        order.Sort(batches, cone, litFar, blended);
+        for (var i = 0; i < order.Order.Count; i++)
         {
-            DrawOne(statics[i].Key, statics[i].Batch);
+            if (i == order.FlatFrom)
+            {
+                DrawMoving(blended);
+            }
+
+            DrawOne(batches[order.Order[i]].Key, batches[order.Order[i]].Batch);
             if (unflushed >= FlushVertices)
             {
                 Flush();
             }
         }
 
+        if (order.FlatFrom == order.Order.Count)
+        {
+            DrawMoving(blended);
+        }
+    }
+
+    private void DrawMoving(bool blended)
+    {
         for (var i = 0; i < moving.Count; i++)
         {
             if (moving[i].Key.Transparent == blended)
@@ -227,8 +238,7 @@ public sealed class BareProgram : IDisposable
             return;
         }
 
-        Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, textures.Get(key.Texture));
-        shader.SetUnlit(key.Unlit);
+        shader.Bind(ref material, key, textures.Get(key.Texture));
         batch.Draw(material);
         DrawCalls += batch.DrawCount;
         Vertices += batch.VertexCount;
@@ -240,58 +250,6 @@ public sealed class BareProgram : IDisposable
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
         unflushed = 0;
-    }
-
-    /// <summary>The static batches the renderer would draw from this pose, nearest first, as it orders them.</summary>
-    private void SortVisible(in BarePose pose)
-    {
-        var env = capture.Scene.Environment;
-        var cone = ViewCone.For(RenderSpace.FromWorld(pose.Eye), RenderSpace.FromWorld(pose.Forward), pose.FieldOfView, BareScript.Width / (float)BareScript.Height, pose.Far);
-        var litFar = env.FogEnd > env.FogStart && env.FogEnd > 0f ? MathF.Min(pose.Far, env.FogEnd) : pose.Far;
-        order.Clear();
-        opaque.Clear();
-        transparent.Clear();
-        var batches = scenery.Batches;
-        for (var i = 0; i < batches.Count; i++)
-        {
-            var (key, batch) = batches[i];
-            if (!cone.Sees(batch.Center, batch.Radius))
-            {
-                continue;
-            }
-
-            var distance = Vector3.Distance(cone.Position, batch.Center) - batch.Radius;
-            if (!key.Unlit && distance > litFar)
-            {
-                continue;
-            }
-
-            order.Add((distance, i));
-        }
-
-        order.Sort(NearestFirst);
-        for (var i = 0; i < order.Count; i++)
-        {
-            var entry = batches[order[i].Index];
-            (entry.Key.Transparent ? transparent : opaque).Add(entry);
-        }
-    }
-
-    /// <summary>The renderer's sky: cleared to the horizon colour, a gradient above the horizon line.</summary>
-    private static void Sky(SceneEnvironment env, float pitch, float fov)
-    {
-        const int h = BareScript.Height;
-        var tanHalf = MathF.Tan(fov * MathF.PI / 360f);
-        var horizon = (h / 2f) + (MathF.Tan(pitch) / tanHalf * h / 2f);
-        var top = SceneRenderer.ToColor(env.SkyTop);
-        var low = SceneRenderer.ToColor(env.SkyHorizon);
-        var horizonY = (int)Math.Clamp(horizon, -h, 2 * h);
-        var gradientTop = Math.Min(0, horizonY - h);
-        Raylib.ClearBackground(low);
-        if (horizonY > 0)
-        {
-            Raylib.DrawRectangleGradientV(0, gradientTop, BareScript.Width, horizonY - gradientTop, top, low);
-        }
     }
 
     private static double Median(double[] values, int count)

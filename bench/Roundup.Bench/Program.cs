@@ -5,7 +5,8 @@ namespace Roundup.Bench;
 
 /// <summary>
 /// Benchmarks of the game. <c>frames [N] [--people F] [--warmup W]</c> runs the play scene headless for a quick
-/// look; <c>bare [N] [--capped] [--screenshot FILE]</c> draws the play scene's meshes in a window of our own without the
+/// look; <c>physics [N] [--warmup W]</c> shows where its physics steps go (see <see cref="PhysicsProfile"/>);
+/// <c>bare [N] [--capped] [--screenshot FILE]</c> draws the play scene's meshes in a window of our own without the
 /// engine; <c>window-vs-bare [N] [--rounds R]</c> measures the game's window against that;
 /// <c>native-vs-jit FOLDER [--frames N] [--rounds R]</c> measures a published native build against the JIT one;
 /// <c>fuzz-content [N] [--seed S]</c> runs damaged content folders through the program (see
@@ -24,6 +25,11 @@ public static class Program
             // Long enough for the tiered JIT to settle: before it does, frames cost up to four times more.
             var warmup = Option(args, "--warmup", 20_000);
             return FrameRun.Run(frames, factor, warmup);
+        }
+
+        if (args.Length > 0 && args[0] == "physics")
+        {
+            return PhysicsProfile.Run(Count(args, 10_000), Option(args, "--warmup", 20_000));
         }
 
         if (args.Length > 0 && args[0] == "bare")

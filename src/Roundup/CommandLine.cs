@@ -54,6 +54,12 @@ public sealed class CommandLine
     /// <summary>Draw as fast as the machine can, without the 60 FPS cap or vsync (for measuring).</summary>
     public bool Uncapped { get; private set; }
 
+    /// <summary>Share of the window's width and height the 3D view is drawn at (0.5 to 1).</summary>
+    public float RenderScale { get; private set; } = 1f;
+
+    /// <summary>Whether the render scale follows the frame rate by itself.</summary>
+    public bool RenderScaleAuto { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Entity name patterns (or "tag:NAME") whose entities the events trace.</summary>
@@ -95,6 +101,7 @@ public sealed class CommandLine
                 case "--replay": line.Replay = Path(arg, Value(args, ref i)); break;
                 case "--replay-speed": line.ReplaySpeed = Speed(arg, Value(args, ref i)); break;
                 case "--screenshot": line.Screenshot = Path(arg, Value(args, ref i)); break;
+                case "--render-scale": (line.RenderScale, line.RenderScaleAuto) = Scale(arg, Value(args, ref i)); break;
                 case "--trace": line.trace.Add(TracePattern(arg, Value(args, ref i))); break;
                 case "--trace-every": line.TraceEvery = Integer(arg, Value(args, ref i), min: 1); break;
                 default:
@@ -116,6 +123,11 @@ public sealed class CommandLine
         if (line.Uncapped && line.Headless)
         {
             throw new UsageException("--uncapped: needs the window (headless runs are not paced)");
+        }
+
+        if (given.Contains("--render-scale") && line.Headless)
+        {
+            throw new UsageException("--render-scale: needs the window (headless runs draw nothing)");
         }
 
         if (line.Screenshot is not null && line.Headless)
@@ -225,6 +237,22 @@ public sealed class CommandLine
         }
 
         return x;
+    }
+
+    // A share from 0.5 to 1, or "auto": starts at 1 and follows the frame rate.
+    private static (float Scale, bool Auto) Scale(string option, string value)
+    {
+        if (value == "auto")
+        {
+            return (1f, true);
+        }
+
+        if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s < 0.5f || s > 1f)
+        {
+            throw new UsageException($"{option}: expected a share of the window from 0.5 to 1 (e.g. 0.75) or 'auto', got '{value}'");
+        }
+
+        return (s, false);
     }
 
     private static (int Width, int Height) Size(string option, string value)

@@ -33,6 +33,9 @@ public static class Usage
           --screenshot FILE    save the last frame as PNG (window only; needs --frames)
           --stats              print frame statistics at exit
           --uncapped           window: no 60 FPS cap and no vsync, for measuring frame cost
+          --render-scale S     window: draw the 3D view at S (0.5 to 1) of the window's width and
+                               height and scale it up, the UI at full size; auto lowers and raises
+                               it to hold 60 FPS (default 1)
           --help               show this text
 
         Exit status: 0 done, 1 no display, 2 bad option, output path or content, 3 an input step could

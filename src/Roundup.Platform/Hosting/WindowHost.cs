@@ -24,6 +24,8 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
     private WindowScript? windowScript;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
+    private readonly ScaledView view = new();
+    private readonly AutoRenderScale? autoScale = options.RenderScaleAuto ? new AutoRenderScale() : null;
     private (int Width, int Height) askedSize;
 
     public Engine Engine { get; } = engine;
@@ -59,7 +61,11 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         RaylibLog.RouteToStandardError();
         // A replay keeps its own pace: neither vsync nor the cap may hold its frames back.
         var paced = !Options.Uncapped && Options.Replay is null;
-        Raylib.SetConfigFlags(paced ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+
+        // The automatic render scale judges each frame's work, which a wait for vsync or for the
+        // cap inside raylib would hide: such a window waits out the rest of the frame itself.
+        var raylibPaced = paced && autoScale is null;
+        Raylib.SetConfigFlags(raylibPaced ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(WindowActions.MinWidth, Options.Width), Math.Max(WindowActions.MinHeight, Options.Height), Options.Title);
         DisplayCheck.Close(display);
         if (!Raylib.IsWindowReady())
@@ -73,7 +79,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowActions.MinWidth, WindowActions.MinHeight);
-        Raylib.SetTargetFPS(paced ? 60 : 0);
+        Raylib.SetTargetFPS(raylibPaced ? 60 : 0);
         if (Options.Replay is null)
         {
             Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -98,6 +104,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             renderer = null;
             ui = null;
             sceneRenderer.Dispose();
+            view.Dispose();
             textures.Dispose();
             font.Dispose();
             (inputs[0] as IDisposable)?.Dispose();
@@ -107,6 +114,9 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
                 Console.WriteLine(FrameStats.Summary(sceneRenderer.Stats.PeakDrawCalls));
                 Console.WriteLine(Phases.Summary());
                 Console.WriteLine($"static batches {sceneRenderer.Stats.StaticBatches}, peak vertices {sceneRenderer.Stats.PeakVertices}");
+                Console.WriteLine(autoScale is null
+                    ? FormattableString.Invariant($"render scale {view.Scale:0.##}")
+                    : FormattableString.Invariant($"render scale auto: {view.Scale:0.##} at the end, lowest {autoScale.Lowest:0.##}, {autoScale.Steps} steps"));
             }
         }
     }
@@ -134,7 +144,10 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         Phases.Mark(FramePhases.Simulate);
         if (engine.ActiveScene is { } scene && renderer is not null && ui is not null)
         {
-            renderer.Draw(scene, engine.Screen, (float)engine.Audio.Clock);
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            view.Begin(width, height, autoScale?.Scale ?? Options.RenderScale);
+            renderer.Draw(scene, engine.Screen, (float)engine.Audio.Clock, view.Height);
+            view.End(width, height);
             ui.DrawRetained(scene, engine.Screen);
         }
 
@@ -242,6 +255,16 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
 
             Raylib.EndDrawing();
             Phases.Mark(FramePhases.Present);
+            if (autoScale is not null)
+            {
+                var work = clock.Elapsed.TotalSeconds - now;
+                autoScale.Record(work * 1000.0);
+                if (!Options.Uncapped && Options.Replay is null && work < 1.0 / 60.0)
+                {
+                    Raylib.WaitTime((1.0 / 60.0) - work);
+                }
+            }
+
             Phases.EndFrame();
             FrameStats.MarkFirstFrame();
         }

@@ -23,6 +23,12 @@ public sealed class WindowHostOptions
     /// <summary>No 60 FPS cap and no vsync: frames as fast as the machine draws them, for measuring.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Share of the window's width and height the 3D view is drawn at (0.5 to 1); the UI is always drawn at full size.</summary>
+    public float RenderScale { get; init; } = 1f;
+
+    /// <summary>The render scale follows the frame rate by itself (see <see cref="Rendering.AutoRenderScale"/>), from 1.</summary>
+    public bool RenderScaleAuto { get; init; }
+
     /// <summary>
     /// Called before every frame; false ends the run (a stop signal, an output that failed). The
     /// window still closes as after the last frame.

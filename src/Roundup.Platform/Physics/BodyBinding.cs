@@ -32,6 +32,12 @@ internal sealed class BodyBinding(Entity entity, JBody body)
     /// <summary>Where the world keeps it among its static bodies; -1 while it moves.</summary>
     public int StaticIndex { get; set; } = -1;
 
+    /// <summary>Whether the last step gave this kinematic body a velocity (it is moving toward its transform).</summary>
+    public bool KinematicMoving { get; set; }
+
+    /// <summary>Whether the dynamic body's pose was written to its transform since it last fell asleep.</summary>
+    public bool PulledAsleep { get; set; }
+
     /// <summary>Velocity of a kinematic body that moves on its own (a launched projectile).</summary>
     public Vector3 KinematicVelocity { get; set; }
 

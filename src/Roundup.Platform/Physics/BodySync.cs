@@ -34,6 +34,7 @@ internal static class BodySync
             {
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
+                binding.KinematicMoving = false;
             }
 
             binding.AppliedMass = -1f;
@@ -163,7 +164,8 @@ internal static class BodySync
             t.Position += binding.KinematicVelocity * dt;
         }
 
-        if (t.Version == binding.SyncedVersion && (Vector3)body.Velocity == Vector3.Zero && (Vector3)body.AngularVelocity == Vector3.Zero)
+        // Nothing else sets a kinematic body's velocity, so the flag saves reading it back from the solver's data.
+        if (t.Version == binding.SyncedVersion && !binding.KinematicMoving)
         {
             return;
         }
@@ -177,12 +179,16 @@ internal static class BodySync
             body.Orientation = rotation;
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
+            binding.KinematicMoving = false;
         }
         else
         {
             // Move by velocity, so the solver sees the motion and pushes dynamic bodies smoothly.
-            body.Velocity = delta / dt;
-            body.AngularVelocity = AngularVelocityBetween(body.Orientation, rotation, dt);
+            var velocity = delta / dt;
+            var angular = AngularVelocityBetween(body.Orientation, rotation, dt);
+            body.Velocity = velocity;
+            body.AngularVelocity = angular;
+            binding.KinematicMoving = velocity != Vector3.Zero || angular != Vector3.Zero;
             if (!body.IsActive)
             {
                 body.SetActivationState(true);
@@ -216,6 +222,22 @@ internal static class BodySync
         if (body.MotionType != MotionType.Dynamic)
         {
             return;
+        }
+
+        // A sleeping body keeps its pose: once written after it fell asleep, the transform holds it
+        // (and keeps its version, so what caches by version does not redo its work).
+        if (!body.IsActive)
+        {
+            if (binding.PulledAsleep)
+            {
+                return;
+            }
+
+            binding.PulledAsleep = true;
+        }
+        else
+        {
+            binding.PulledAsleep = false;
         }
 
         var t = binding.Entity.Transform;

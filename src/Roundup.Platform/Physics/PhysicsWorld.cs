@@ -28,6 +28,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly StaticPlacements statics = new();
     private readonly List<BodyBinding> moving = [];
     private readonly List<IPhysicsStep> stepListeners = [];
+    // Jitter2 reinserts one leaf of its tree in each step to keep queries fast, at about 1.5 µs;
+    // one step in four keeps the play scene's tree as good (measured by the tree's own cost).
+    private const int TreeUpkeepEvery = 4;
+
     private int nextColliderId = 1;
     private int colliderCount;
 
@@ -52,6 +56,9 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Slots of the broad phase's pair table, which every step walks (see <see cref="PairSetTrimmer"/>).</summary>
     internal int PairSlots => pairSet.Slots;
+
+    /// <summary>The Jitter2 world, for the benchmarks' look at its stage timings.</summary>
+    internal World JitterWorld => world;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -287,6 +294,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         tracker.BeginStep();
+        world.DynamicTree.EnableAutomaticOptimization = StepCount % TreeUpkeepEvery == 0;
         world.Step(dt, false);
         StepCount++;
         tracker.EndStep();

@@ -16,6 +16,8 @@ internal sealed class EffectDrawer
 
     public int DrawCalls { get; private set; }
 
+    public ParticleBudget Budget { get; } = new();
+
     public void BeginFrame(Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp)
     {
         eye = cameraPosition;
@@ -78,6 +80,11 @@ internal sealed class EffectDrawer
             {
                 var t = p.Life <= 0f ? 1f : Math.Clamp(p.Age / p.Life, 0f, 1f);
                 var c = Vector4.Lerp(e.StartColor, e.EndColor, t);
+                if (!Budget.Draws(p.Life, Budget.Area(p.Position, p.Size), ref c, additive))
+                {
+                    continue;
+                }
+
                 SetColor(c);
                 var r = right * (p.Size / 2f);
                 var u = up * (p.Size / 2f);

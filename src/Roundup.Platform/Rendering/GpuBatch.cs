@@ -26,6 +26,9 @@ public sealed class GpuBatch : IDisposable
 
     public float Radius { get; private set; }
 
+    /// <summary>From the lowest vertex to the highest.</summary>
+    public float Height { get; private set; }
+
     public void Fill(MeshBuilder source)
     {
         VertexCount = source.Count;
@@ -37,6 +40,7 @@ public sealed class GpuBatch : IDisposable
 
         Center = (source.Min + source.Max) / 2f;
         Radius = Vector3.Distance(source.Min, source.Max) / 2f;
+        Height = source.Max.Y - source.Min.Y;
         for (var i = 0; i < source.PageCount; i++)
         {
             if (i == pages.Count)

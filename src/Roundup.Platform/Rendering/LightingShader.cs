@@ -4,8 +4,15 @@ using Roundup.Platform.Runtime;
 
 namespace Roundup.Platform.Rendering;
 
-/// <summary>Our lighting: one directional light, a sky-weighted ambient, distance fog; an unlit switch for lamps and signs.</summary>
-public sealed class LightingShader : IDisposable
+/// <summary>
+/// Our lighting: one directional light, a sky-weighted ambient, distance fog; an unlit switch for
+/// lamps and signs. The light is worked out per vertex: our surfaces are flat boxes and panels,
+/// whose normal is the same at every vertex of a face, so a directional light shades them exactly
+/// as per pixel would. On software GL every instruction of the fragment shader is paid for each
+/// pixel, so what is left there is a texture fetch and the fog; batches with no texture get a
+/// second program that fetches nothing.
+/// </summary>
+public sealed unsafe class LightingShader : IDisposable
 {
     private const string Vertex = """
         #version 330
@@ -16,90 +23,98 @@ public sealed class LightingShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform vec3 viewPosition;
         uniform float unlit;
-        out vec4 finalColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragEye;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float diffuse = max(dot(n, -sunDirection), 0.0);
             float skyward = 0.5 + 0.5 * n.y;
-            vec3 lit = base.rgb * (ambient * (0.7 + 0.45 * skyward) + sunColor * diffuse);
-            vec3 rgb = mix(lit, base.rgb, unlit);
-            float d = distance(viewPosition, fragPosition);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            rgb = mix(rgb, fogColor, fog * (1.0 - 0.5 * unlit));
-            finalColor = vec4(rgb, base.a);
+            vec3 light = mix(ambient * (0.7 + 0.45 * skyward) + sunColor * diffuse, vec3(1.0), unlit);
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(base.rgb * light, base.a);
+            fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private readonly int sunDirection;
-    private readonly int sunColor;
-    private readonly int ambient;
-    private readonly int fogColor;
-    private readonly int fogRange;
-    private readonly int viewPosition;
-    private readonly int unlit;
+    // Fog stays per pixel, from the interpolated offset to the eye: a distance worked out per
+    // vertex and interpolated runs high across a street-long face and fogs the road at one's feet.
+    // fogShape: start, 1 / (end - start), strength (halved for unlit surfaces).
+    private const string Textured = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragEye;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform vec3 fogShape;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            float fog = clamp((length(fragEye) - fogShape.x) * fogShape.y, 0.0, 1.0) * fogShape.z;
+            finalColor = vec4(mix(t.rgb * fragColor.rgb, fogColor, fog), t.a * fragColor.a);
+        }
+        """;
+
+    private const string Plain = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragEye;
+        uniform vec3 fogColor;
+        uniform vec3 fogShape;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = clamp((length(fragEye) - fogShape.x) * fogShape.y, 0.0, 1.0) * fogShape.z;
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
+        }
+        """;
+
+    private readonly LightingProgram textured;
+    private readonly LightingProgram plain;
 
     public LightingShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-        unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        textured = new LightingProgram(Vertex, Textured);
+        plain = new LightingProgram(Vertex, Plain);
     }
 
-    public Shader Shader { get; }
-
-    public bool Valid => Raylib.IsShaderValid(Shader);
+    public bool Valid => textured.Valid && plain.Valid;
 
     /// <summary>Sets the light and fog of the frame; vectors in world space are mirrored here.</summary>
     public void Apply(SceneEnvironment env, Vector3 sunWorldDirection, Vector3 sun, Vector3 cameraRender)
     {
-        Set(sunDirection, RenderSpace.FromWorld(Vector3.Normalize(sunWorldDirection)));
-        Set(sunColor, sun);
-        Set(ambient, new Vector3(env.Ambient.X, env.Ambient.Y, env.Ambient.Z));
-        Set(fogColor, new Vector3(env.FogColor.X, env.FogColor.Y, env.FogColor.Z));
-        Raylib.SetShaderValue(Shader, fogRange, new Vector2(env.FogStart, env.FogEnd), ShaderUniformDataType.Vec2);
-        Set(viewPosition, cameraRender);
-        SetUnlit(false);
+        textured.Apply(env, sunWorldDirection, sun, cameraRender);
+        plain.Apply(env, sunWorldDirection, sun, cameraRender);
     }
 
-    public void SetUnlit(bool value) => Raylib.SetShaderValue(Shader, unlit, value ? 1f : 0f, ShaderUniformDataType.Float);
+    /// <summary>Points the material at the program for a batch of this key, lit or not, with its texture.</summary>
+    public void Bind(ref Material material, BatchKey key, Texture2D texture)
+    {
+        var program = key.Texture.Length == 0 ? plain : textured;
+        if (Valid)
+        {
+            program.SetUnlit(key.Unlit);
+            material.Shader = program.Shader;
+        }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+    }
 
-    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    public void Dispose()
+    {
+        textured.Dispose();
+        plain.Dispose();
+    }
 }

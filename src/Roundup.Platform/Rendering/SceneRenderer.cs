@@ -9,9 +9,9 @@ using Roundup.Platform.Vehicle;
 namespace Roundup.Platform.Rendering;
 
 /// <summary>
-/// Draws a scene's 3D world: sky, merged static scenery, then everything that moves gathered into a
-/// few vertex-coloured batches rebuilt every frame (people, cars, moving meshes), blob shadows,
-/// particles and lines, and in the debug view markers and colliders. Only what the camera can see
+/// Draws a scene's 3D world: merged static scenery and everything that moves gathered into a few
+/// vertex-coloured batches rebuilt every frame (people, cars, moving meshes), then the sky behind
+/// them, then blob shadows, see-through meshes, particles and lines, and in the debug view markers and colliders. Only what the camera can see
 /// is gathered.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -31,8 +31,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<IDebugMarker> markers = [];
     private readonly List<Collider> colliders = [];
     private readonly EffectDrawer effects = new();
+    private readonly SkyPass sky = new();
     private readonly DebugView debug = new();
-    private readonly List<(float Distance, int Index)> visible = [];
+    private readonly BatchOrder order = new();
     private int unflushed;
     private Material material;
     private Scene? builtFor;
@@ -43,10 +44,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         shader = new LightingShader();
         material = Raylib.LoadMaterialDefault();
-        if (shader.Valid)
-        {
-            material.Shader = shader.Shader;
-        }
     }
 
     public RenderStats Stats { get; } = new();
@@ -56,7 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Where gathering and drawing time is charged, when the host measures phases.</summary>
     public Hosting.FramePhases? Phases { get; init; }
 
-    public void Draw(Scene scene, Screen screen, float clock)
+    /// <summary>Draws the scene for a screen whose 3D view is <paramref name="targetHeight"/> pixels high (less than the screen's at a render scale below 1).</summary>
+    public void Draw(Scene scene, Screen screen, float clock, int targetHeight)
     {
         Stats.DrawCalls = 0;
         Stats.Vertices = 0;
@@ -77,14 +75,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = scene.MainCamera;
         if (camera is null || !camera.IsActiveAndEnabled)
         {
-            Sky(env, screen, 0f, 60f);
+            sky.Draw(env, targetHeight, 0f, 60f);
+            Stats.DrawCalls++;
             return;
         }
 
         var ct = camera.Transform;
         var eye = ct.Position;
         var forward = ct.Forward;
-        Sky(env, screen, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView);
         var cone = ViewCone.For(eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
         Phases?.Mark(Hosting.FramePhases.Draw3D);
         var (sunDirection, sunColor) = Gather(scene, cone, clock, env);
@@ -104,8 +102,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Flush();
         var renderCone = ViewCone.For(RenderSpace.FromWorld(eye), RenderSpace.FromWorld(forward), camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: false);
+        sky.Draw(env, targetHeight, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView);
+        Stats.DrawCalls++;
         Rlgl.DisableBackfaceCulling();
         effects.BeginFrame(eye, ct.Right, ct.Up);
+        effects.Budget.Plan(emitters, eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height);
         effects.Shadows(shadows, textures.Get("gen:circle?color=#000000&soft=0.7&size=64"));
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: true);
         var soft = textures.Get("gen:circle?color=#ffffff&soft=1&size=64");
@@ -146,25 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         dynamic.Clear();
         shader.Dispose();
-    }
-
-    /// <summary>A vertical gradient from the zenith colour to the horizon, placed where the horizon is on screen.</summary>
-    private void Sky(SceneEnvironment env, Screen screen, float pitch, float fov)
-    {
-        var h = screen.Height;
-        var tanHalf = MathF.Tan(fov * MathF.PI / 360f);
-        var horizon = (h / 2f) + (MathF.Tan(pitch) / tanHalf * h / 2f);
-        var top = ToColor(env.SkyTop);
-        var low = ToColor(env.SkyHorizon);
-        var horizonY = (int)Math.Clamp(horizon, -h, 2 * h);
-        var gradientTop = Math.Min(0, horizonY - h);
-        Raylib.ClearBackground(low);
-        if (horizonY > 0)
-        {
-            Raylib.DrawRectangleGradientV(0, gradientTop, screen.Width, horizonY - gradientTop, top, low);
-        }
-
-        Stats.DrawCalls++;
+        sky.Dispose();
     }
 
     private (Vector3 Direction, Vector3 Color) Gather(Scene scene, ViewCone cone, float clock, SceneEnvironment env)
@@ -355,30 +338,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
         }
 
-        // Near batches first, so that software GL's early depth test skips shading what they hide.
-        visible.Clear();
         var batches = scenery.Batches;
-        for (var i = 0; i < batches.Count; i++)
+        order.Sort(batches, renderCone, litFar, transparent);
+        for (var i = 0; i < order.Order.Count; i++)
         {
-            var (key, batch) = batches[i];
-            if (key.Transparent != transparent || !renderCone.Sees(batch.Center, batch.Radius))
+            if (i == order.FlatFrom)
             {
-                continue;
+                DrawMoving(transparent);
             }
 
-            var distance = Vector3.Distance(renderCone.Position, batch.Center) - batch.Radius;
-            if (!key.Unlit && distance > litFar)
-            {
-                continue;
-            }
-
-            visible.Add((distance, i));
-        }
-
-        visible.Sort(NearestFirst);
-        for (var i = 0; i < visible.Count; i++)
-        {
-            var (key, batch) = batches[visible[i].Index];
+            var (key, batch) = batches[order.Order[i]];
             DrawOne(key, batch);
             if (unflushed >= FlushVertices)
             {
@@ -386,18 +355,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        foreach (var (key, (_, batch)) in dynamic)
+        if (order.FlatFrom == order.Order.Count)
         {
-            if (key.Transparent == transparent)
-            {
-                DrawOne(key, batch);
-            }
+            DrawMoving(transparent);
         }
 
         if (transparent)
         {
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawMoving(bool transparent)
+    {
+        foreach (var (key, (_, batch)) in dynamic)
+        {
+            if (key.Transparent == transparent)
+            {
+                DrawOne(key, batch);
+            }
         }
     }
 
@@ -408,9 +385,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(key.Texture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        shader.SetUnlit(key.Unlit);
+        shader.Bind(ref material, key, textures.Get(key.Texture));
         batch.Draw(material);
         Stats.DrawCalls += batch.DrawCount;
         Stats.Vertices += batch.VertexCount;
@@ -427,8 +402,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlFlush.Now();
         unflushed = 0;
     }
-
-    private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
     internal static Color ToColor(Vector4 c)
     {

@@ -127,8 +127,10 @@ internal sealed unsafe class TextureCache(string contentRoot, Log log) : IDispos
     {
         if (mipmaps && tex.Width > 4)
         {
+            // Bilinear within the nearest mip level: trilinear's second fetch per pixel is a third of
+            // a textured pixel's cost on software GL, for blending that our small tiling textures hardly show.
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         else
         {

@@ -17,7 +17,7 @@ namespace Roundup.Game.Tests.AsPlayed;
 /// driven by held keys through the input path the autopilot and scripts use, with real physics;
 /// what happens to the people, shooters and props is read from their entities frame by frame.
 /// </summary>
-[Collection(Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class CarMeetsTheCityTests
 {
     private const float Tolerance = 0.01f;

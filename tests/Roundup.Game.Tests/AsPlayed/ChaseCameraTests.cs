@@ -2,7 +2,6 @@ using System.Numerics;
 using Roundup.Game.Driving;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.EndToEnd;
-using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 
@@ -12,7 +11,7 @@ namespace Roundup.Game.Tests.AsPlayed;
 /// The chase camera followed frame by frame against everything the scene draws and never moves:
 /// nothing may come nearer to it than its near plane, or it fills the screen.
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class ChaseCameraTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using Roundup.Game.City;
 using Roundup.Game.Hazards;
-using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
@@ -14,7 +13,7 @@ namespace Roundup.Game.Tests.AsPlayed;
 /// grid values, with the shipped seed and with others: the city is generated, so a route that
 /// misses this city's towers by luck would meet another's.
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class HelicopterClearanceTests
 {
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roundup.Game.Bystanders;
 using Roundup.Game.Hazards;
-using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.AsPlayed;
@@ -10,7 +10,7 @@ namespace Roundup.Game.Tests.AsPlayed;
 /// What each living thing of the shipped city does in the first 80 seconds of a match started and
 /// driven by keys, read from one entity trace (a sample every <see cref="TracedRun.Every"/> frames).
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class ShippedWorldTraceTests(ShippedWorldTraceTests.Run run) : IClassFixture<ShippedWorldTraceTests.Run>
 {
     private const float Sample = TracedRun.Every * TracedRun.Delta;

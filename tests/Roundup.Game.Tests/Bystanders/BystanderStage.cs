@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roundup.Game.Match;
 using Roundup.Platform.Animation;
 using Roundup.Platform.Audio;
 using Roundup.Platform.Physics;
@@ -41,6 +42,9 @@ internal sealed class BystanderStage
 
             more?.Invoke(scene);
         });
+
+        // Pedestrians are met in a match: a strike takes its seconds off a fresh countdown.
+        MatchState.SetFreshMatch();
         return stage;
     }
 

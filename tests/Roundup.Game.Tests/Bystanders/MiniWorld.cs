@@ -1,37 +1,30 @@
 using System.Numerics;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Bystanders;
 
-/// <summary>A one-scene engine built by a callback, stepped headless with a fixed delta.</summary>
+/// <summary>A <see cref="HeadlessRig"/> over one scene built by a callback and loaded.</summary>
 internal sealed class MiniWorld
 {
-    private MiniWorld(Engine engine, float delta)
-    {
-        Engine = engine;
-        Host = new HeadlessHost(engine, delta);
-    }
+    private readonly HeadlessRig rig;
 
-    public Engine Engine { get; }
+    private MiniWorld(HeadlessRig rig) => this.rig = rig;
 
-    public HeadlessHost Host { get; }
+    public Engine Engine => rig.Engine;
 
-    public Scene Scene => Engine.ActiveScene!;
+    public HeadlessHost Host => rig.Host;
+
+    public Scene Scene => rig.Scene;
 
     public int Errors => Engine.Errors.Total;
 
     public static MiniWorld Build(Action<Scene> build, float delta = 1f / 60f, int width = 1280, int height = 720)
     {
-        var engine = new Engine(new EngineOptions
-        {
-            Scenes = new DelegateSceneSource(("test", build)),
-            ScreenWidth = width,
-            ScreenHeight = height,
-            LogWriter = (_, _) => { },
-        });
-        engine.LoadNow(0);
-        return new MiniWorld(engine, delta);
+        var rig = HeadlessRig.Of(new RigOptions(delta, Width: width, Height: height), ("test", build));
+        rig.Load(0);
+        return new MiniWorld(rig);
     }
 
     public static Entity At(Scene scene, string name, Vector3 position, string tag = "Untagged")

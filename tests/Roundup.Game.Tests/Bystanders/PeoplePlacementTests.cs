@@ -7,7 +7,7 @@ using Roundup.Game.Tests.TestSupport;
 namespace Roundup.Game.Tests.Bystanders;
 
 /// <summary>Where the shipped play scene puts its people: out in the open, not half inside a building.</summary>
-[Collection(Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class PeoplePlacementTests
 {
     // A person's collider radius plus a hand's breadth.

@@ -1,16 +1,15 @@
 using System.Numerics;
 using Roundup.Game.Bystanders;
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Animation;
 using Roundup.Platform.Physics;
 
 namespace Roundup.Game.Tests.Bystanders;
 
-[Collection(BystanderCountdownCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class StandingBystanderTests
 {
-    public StandingBystanderTests() => FullGameTimer.mygametimer = 200;
-
     private static (BystanderStage Stage, StandingBystander Ped) Stand<T>(bool withPlayer = true, bool withSound = true)
         where T : StandingBystander, new()
     {

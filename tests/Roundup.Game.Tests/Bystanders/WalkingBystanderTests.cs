@@ -1,18 +1,17 @@
 using System.Numerics;
 using Roundup.Game.Bystanders;
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Animation;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Bystanders;
 
-[Collection(BystanderCountdownCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class WalkingBystanderTests
 {
     private const float Dt = 0.1f;
-
-    public WalkingBystanderTests() => FullGameTimer.mygametimer = 200;
 
     /// <summary>A walker at the origin with its loop (0,0,30) -> (30,0,30) -> (30,0,0), unless given others.</summary>
     private static (BystanderStage Stage, WalkingBystander Walker) Walk(Vector3? p1 = null, Vector3? p2 = null, Vector3? p3 = null)

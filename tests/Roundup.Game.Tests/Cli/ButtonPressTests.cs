@@ -1,3 +1,4 @@
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -5,14 +6,13 @@ using Roundup.Platform.Ui;
 
 namespace Roundup.Game.Tests.Cli;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class ButtonPressTests
 {
     [Fact]
     public void A_press_clicks_a_ui_button_shown_during_the_previous_frame()
     {
-        var engine = new Engine(new EngineOptions
-        {
-            Scenes = new DelegateSceneSource(("ui", s =>
+        using var rig = HeadlessRig.Of(("ui", s =>
             {
                 var canvas = new Entity("Canvas");
                 canvas.AddComponent<Canvas>();
@@ -24,16 +24,13 @@ public sealed class ButtonPressTests
                 button.Target = target;
                 s.Create("Opener").AddComponent<Opener>().Panel = panel;
                 s.Add(canvas);
-            })),
-            LogWriter = (_, _) => { },
-        });
-        var host = new HeadlessHost(engine);
-        host.AddInput(new ScriptedInput(InputScript.Parse("""[ { "frame": 2, "press": "Hit" } ]""", "s.json"), "s.json"));
-        engine.LoadNow(0);
+            }));
+        rig.With(new ScriptedInput(InputScript.Parse("""[ { "frame": 2, "press": "Hit" } ]""", "s.json"), "s.json"));
+        rig.Load(0);
 
-        host.Run(3);
+        rig.Step(3);
 
-        Assert.Equal(1, engine.ActiveScene!.Find("Panel")!.GetComponent<Counter>()!.Hits);
+        Assert.Equal(1, rig.Scene.Find("Panel")!.GetComponent<Counter>()!.Hits);
     }
 
     /// <summary>Shows the panel in its first frame hook, after that frame's input dispatch.</summary>

@@ -89,6 +89,14 @@ public sealed class CommandLineTests
         { ["--headless", "--screenshot", "a.png", "--frames", "1"], "--screenshot: needs the window" },
         { ["--screenshot", "a.png"], "--screenshot: needs --frames N" },
         { ["--headless", "--uncapped"], "--uncapped: needs the window" },
+        { ["--render-scale", "0.4"], "--render-scale: expected a share of the window from 0.5 to 1 (e.g. 0.75) or 'auto', got '0.4'" },
+        { ["--render-scale", "1.01"], "--render-scale: expected a share of the window from 0.5 to 1 (e.g. 0.75) or 'auto', got '1.01'" },
+        { ["--render-scale", "-0.75"], "--render-scale: expected a share of the window from 0.5 to 1 (e.g. 0.75) or 'auto', got '-0.75'" },
+        { ["--render-scale", "Auto"], "--render-scale: expected a share of the window from 0.5 to 1 (e.g. 0.75) or 'auto', got 'Auto'" },
+        { ["--render-scale", "NaN"], "--render-scale: expected a share of the window from 0.5 to 1 (e.g. 0.75) or 'auto', got 'NaN'" },
+        { ["--render-scale"], "--render-scale: needs a value" },
+        { ["--render-scale", "0.5", "--render-scale", "auto"], "--render-scale: given twice" },
+        { ["--headless", "--render-scale", "auto"], "--render-scale: needs the window" },
         { ["--headless", "--trace", "Car*"], "--trace: needs --events" },
         { ["--headless", "--trace", "tag:", "--events", "-"], "--trace: needs a name pattern or tag:NAME" },
         { ["--headless", "--trace", "*", "--trace-every", "0", "--events", "-"], "--trace-every: expected a whole number of 1 or more, got '0'" },
@@ -168,7 +176,7 @@ public sealed class CommandLineTests
         var run = RoundupProcess.Run("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--scene", "--seed", "--dt", "--size", "--content", "--events", "--input", "--record", "--record-script", "--replay", "--replay-speed", "--check-content", "--autopilot", "--screenshot", "--stats", "--uncapped", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--scene", "--seed", "--dt", "--size", "--content", "--events", "--input", "--record", "--record-script", "--replay", "--replay-speed", "--check-content", "--autopilot", "--screenshot", "--stats", "--uncapped", "--render-scale", "--help" })
         {
             Assert.Contains(option, run.Stdout);
         }

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Roundup.Game.Driving;
 using Roundup.Game.Match;
-using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Content;
 
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class DrivingTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 using Roundup.Game.Level;
 using Roundup.Game.Match;
-using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Physics;
@@ -10,7 +9,7 @@ using Roundup.Platform.Vehicle;
 
 namespace Roundup.Game.Tests.Content;
 
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class ShippedContentTests
 {
     [Fact]

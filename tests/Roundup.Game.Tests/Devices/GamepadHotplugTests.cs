@@ -5,7 +5,7 @@ using Roundup.Platform.Vehicle;
 namespace Roundup.Game.Tests.Devices;
 
 /// <summary>The shipped play scene with a gamepad that comes and goes during the match.</summary>
-[Collection(Tests.Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class GamepadHotplugTests
 {
     [Fact]

@@ -6,7 +6,7 @@ using Roundup.Platform.Audio;
 namespace Roundup.Game.Tests.Devices;
 
 /// <summary>Without a sound device the game is silent but its sources keep the state a player would hear.</summary>
-[Collection(Tests.Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class NoSoundDeviceTests
 {
     [Fact]

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Roundup.Game.Radar;
 using Roundup.Game.Tests.Bystanders;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Rendering;
 
 namespace Roundup.Game.Tests.Devices;
 
 /// <summary>The radar square is placed again for the new size when the window shrinks or grows.</summary>
+[Collection(SharedStateCollection.Name)]
 public sealed class RadarResizeTests
 {
     [Theory]

@@ -1,10 +1,12 @@
 using Roundup.Game.Effects;
 using Roundup.Game.Level;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Effects;
 
 /// <summary>Effects created at run time run on their own copies and leave nothing behind.</summary>
+[Collection(SharedStateCollection.Name)]
 public sealed class EffectCleanupTests
 {
     [Fact]

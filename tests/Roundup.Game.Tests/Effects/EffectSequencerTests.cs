@@ -1,10 +1,12 @@
 using System.Numerics;
 using Roundup.Game.Effects;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Audio;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Effects;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class EffectSequencerTests
 {
     private const float Dt = 0.25f;

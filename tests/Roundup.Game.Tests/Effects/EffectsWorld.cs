@@ -1,34 +1,31 @@
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Effects;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Effects;
 
-/// <summary>An empty scene on a headless engine with a fixed, exactly representable delta.</summary>
+/// <summary>A <see cref="HeadlessRig"/> over one scene (empty unless built), with a fixed, exactly representable delta.</summary>
 internal sealed class EffectsWorld
 {
+    private readonly HeadlessRig rig;
+
     public EffectsWorld(float delta = 0.25f, int seed = 7, Action<Scene>? build = null)
     {
         Seed = seed;
-        Engine = new Engine(new EngineOptions
-        {
-            Seed = seed,
-            Scenes = new DelegateSceneSource(("effects", s => build?.Invoke(s))),
-            LogWriter = (_, text) => Log.Add(text),
-        });
-        Scene = Engine.LoadNow(0);
-        Host = new HeadlessHost(Engine, delta);
+        rig = HeadlessRig.Of(new RigOptions(delta, seed), ("effects", s => build?.Invoke(s)));
+        Scene = rig.Load(0);
     }
 
     public int Seed { get; }
 
-    public Engine Engine { get; }
+    public Engine Engine => rig.Engine;
 
     public Scene Scene { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => rig.Host;
 
-    public List<string> Log { get; } = [];
+    public List<string> Log => rig.Log;
 
     public float Now => Engine.Time.Now;
 

@@ -1,7 +1,9 @@
 using Roundup.Game.Effects;
+using Roundup.Game.Tests.TestSupport;
 
 namespace Roundup.Game.Tests.Effects;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class ExplosionLineTests
 {
     [Theory]

@@ -1,8 +1,10 @@
 using Roundup.Game.Effects;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Physics;
 
 namespace Roundup.Game.Tests.Effects;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class ExplosionTestCageTests
 {
     private static (EffectsWorld World, BoxCollider Cage) Cage()

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Roundup.Game.Effects;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Effects;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class ObjectHealthTests
 {
     private static (EffectsWorld World, ObjectHealth Health) Barrel(float hitPoints, Template? template)

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Roundup.Game.Effects;
+using Roundup.Game.Tests.TestSupport;
 
 namespace Roundup.Game.Tests.Effects;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class ScaleAndDestroyRefractSphereTests
 {
     private static ScaleAndDestroyRefractSphere Sphere(EffectsWorld world, float start, float speed)

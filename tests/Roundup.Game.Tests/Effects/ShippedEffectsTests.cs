@@ -1,4 +1,5 @@
 using Roundup.Game.Effects;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Content;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Physics;
@@ -7,6 +8,7 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Game.Tests.Effects;
 
 /// <summary>The shipped explosion templates build, play out and clean up after themselves.</summary>
+[Collection(SharedStateCollection.Name)]
 public sealed class ShippedEffectsTests
 {
     private static readonly Lazy<ContentLoader> Loader = new(() =>
@@ -83,11 +85,9 @@ public sealed class ShippedEffectsTests
 
             var loader = new ContentLoader(root, [typeof(ObjectHealth).Assembly], "content");
             Assert.Empty(loader.Check());
-            var log = new List<string>();
-            var engine = new Engine(new EngineOptions { Scenes = loader, LogWriter = (_, text) => log.Add(text) });
-            var scene = engine.LoadNow(0);
-            var host = new HeadlessHost(engine, 1f / 30f);
-            host.Step();
+            using var rig = HeadlessRig.Of(loader, new RigOptions(1f / 30f));
+            var scene = rig.Load(0);
+            rig.Step();
 
             var cage = scene.Find("ExplosionTestCage")!;
             var trigger = cage.GetComponent<BoxCollider>()!;
@@ -96,10 +96,10 @@ public sealed class ShippedEffectsTests
 
             var car = scene.Create("car", "Player").AddComponent<BoxCollider>();
             scene.Physics.DispatchTriggerPair(trigger, car);
-            host.Run(10);
+            rig.Step(10);
 
             Assert.NotNull(scene.Find("Explosion"));
-            Assert.Empty(log);
+            Assert.Empty(rig.Log);
         }
         finally
         {

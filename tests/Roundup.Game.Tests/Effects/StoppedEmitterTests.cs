@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundup.Game.Effects;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Content;
 using Roundup.Platform.Effects;
 
@@ -9,6 +10,7 @@ namespace Roundup.Game.Tests.Effects;
 /// The shipped explosion stops its blast emitter once the longest particle life has passed; the
 /// particles already out must fly on and fade by themselves, not vanish in the frame of the stop.
 /// </summary>
+[Collection(SharedStateCollection.Name)]
 public sealed class StoppedEmitterTests
 {
     private const float Delta = 1f / 60f;

@@ -6,7 +6,7 @@ using Roundup.Game.Tests.TestSupport;
 namespace Roundup.Game.Tests.EndToEnd;
 
 /// <summary>Whole matches of the shipped play scene driven by the autopilot, headless with a fixed delta.</summary>
-[Collection(Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class AutopilotMatchTests
 {
     /// <summary>More than a lost match can last: 200 ticks of 61 frames and then some.</summary>

@@ -3,7 +3,7 @@ using Roundup.Game.Tests.TestSupport;
 namespace Roundup.Game.Tests.EndToEnd;
 
 /// <summary>The autopilot through the real executable, its events on standard output.</summary>
-[Collection(Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class ExecutableAutopilotTests
 {
     [Fact]

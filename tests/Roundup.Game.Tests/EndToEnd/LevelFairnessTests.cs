@@ -8,7 +8,7 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Game.Tests.EndToEnd;
 
 /// <summary>Where the shipped play scene puts the match's things: where a driver can reach them, spread so that the radars matter.</summary>
-[Collection(Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class LevelFairnessTests : IDisposable
 {
     private readonly ShippedGame game = ShippedGame.Start(MatchState.PlayScene);

@@ -7,7 +7,7 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Game.Tests.EndToEnd;
 
 /// <summary>Captures in the shipped play scene through real physics: the car put next to each fugitive in turn.</summary>
-[Collection(Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class TeleportCaptureTests
 {
     [Fact]

@@ -5,7 +5,7 @@ using Roundup.Platform.Ui;
 namespace Roundup.Game.Tests.EndToEnd;
 
 /// <summary>The shipped play scene with nobody driving: the start button pressed and the hint panels closed as they appear.</summary>
-[Collection(Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class UnattendedMatchTests
 {
     [Fact]

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Roundup.Game.Hazards;
 using Roundup.Game.Tests.Bystanders;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Hazards;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class CarWayPointsTests
 {
     private const float Dt = 0.1f;

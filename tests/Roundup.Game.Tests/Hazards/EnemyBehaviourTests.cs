@@ -1,12 +1,13 @@
 using System.Numerics;
 using Roundup.Game.Hazards;
 using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Animation;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Hazards;
 
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class EnemyBehaviourTests
 {
     // A loop of three street corners, 40 units apart.

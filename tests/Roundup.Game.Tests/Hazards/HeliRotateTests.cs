@@ -1,9 +1,11 @@
 using System.Numerics;
 using Roundup.Game.Hazards;
 using Roundup.Game.Tests.Bystanders;
+using Roundup.Game.Tests.TestSupport;
 
 namespace Roundup.Game.Tests.Hazards;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class HeliRotateTests
 {
     private static (MiniWorld World, HeliRotate Rotor) Spin(bool withPivot = true)

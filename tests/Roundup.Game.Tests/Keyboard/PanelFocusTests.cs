@@ -16,7 +16,7 @@ namespace Roundup.Game.Tests.Keyboard;
 /// In process, as no real pad reaches a window here and a capture by keys in a window would take
 /// a whole drive; the keys and pad buttons enter the engine's input as the window's devices set them.
 /// </summary>
-[Collection(Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class PanelFocusTests
 {
     public static TheoryData<string> Continues => ["Enter", "Escape", "pad A", "pad Start", "pad B"];

@@ -14,7 +14,7 @@ namespace Roundup.Game.Tests.KeysOnly;
 /// the A button. Headless frames come as fast as they are computed, so the window's uneven pace is
 /// played back here as uneven frame times (within the window host's 1/3 s clamp).
 /// </summary>
-[Collection(Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class PadOnlyMatchTests
 {
     /// <summary>More than a lost match can last at 60 frames a second: 200 ticks, the catches' extra time, the menu.</summary>

@@ -1,4 +1,5 @@
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Ui;
 using Roundup.Platform.Vehicle;
@@ -6,7 +7,7 @@ using RadarOverlay = Roundup.Game.Radar.Radar;
 
 namespace Roundup.Game.Tests.Match;
 
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class BustedPanelTests
 {
     private Entity player = null!;

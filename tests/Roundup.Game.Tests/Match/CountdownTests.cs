@@ -1,10 +1,11 @@
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Ui;
 
 namespace Roundup.Game.Tests.Match;
 
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class CountdownTests
 {
     private Text timeText = null!;
@@ -109,17 +110,26 @@ public sealed class CountdownTests
     }
 
     [Fact]
-    public void Without_the_time_text_the_start_ends_before_the_countdown_is_set_and_frames_still_tick()
+    public void Without_its_text_the_countdown_is_never_set_yet_ticks_each_second_and_never_ends_the_match()
     {
         var world = new MatchWorld(scene => timer = scene.Create("Timer").AddComponent<FullGameTimer>(), 1f);
-        FullGameTimer.mygametimer = 50;
-        world.Step();
-        Assert.Equal(49, FullGameTimer.mygametimer);
-        FullGameTimer.mygametimer = 1;
-        world.Step();
+        FullGameTimer.mygametimer = 57;
 
-        // The frame ends at the display, before the loss test.
+        // Start fails before it sets 200; each frame ticks, then fails at the display.
+        world.Step();
+        Assert.Equal(56, FullGameTimer.mygametimer);
+        world.Step(9);
+        Assert.Equal(47, FullGameTimer.mygametimer);
+
+        // The frame ends at the display, before the loss test: 1 and below do not end the match.
+        FullGameTimer.mygametimer = 1;
+        world.Step(2);
+        Assert.Equal(-1, FullGameTimer.mygametimer);
         Assert.Equal(MatchState.PlayScene, world.SceneIndex);
-        Assert.NotEmpty(world.Log);
+
+        // Each failing hook logged once, every failure counted.
+        Assert.Single(world.Log, l => l.Contains("FullGameTimer.Start", StringComparison.Ordinal));
+        Assert.Single(world.Log, l => l.Contains("FullGameTimer.Update", StringComparison.Ordinal));
+        Assert.Equal(13, world.Engine.Errors.Total);
     }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Ui;
 
 namespace Roundup.Game.Tests.Match;
 
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class FuelTests
 {
     private Image gaugeImage = null!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roundup.Game.Hazards;
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Animation;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Ui;
@@ -10,7 +11,7 @@ using RadarOverlay = Roundup.Game.Radar.Radar;
 namespace Roundup.Game.Tests.Match;
 
 /// <summary>Whole matches on a small built scene with every match component in place.</summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class MatchFlowTests
 {
     private readonly List<Entity> fugitives = [];
@@ -61,16 +62,6 @@ public sealed class MatchFlowTests
         }
     }
 
-    [Fact]
-    public void A_match_left_alone_is_lost_by_the_clock_at_the_199th_tick()
-    {
-        var world = new MatchWorld(Build, delta: 0.25f);
-        world.Step((199 * 4) - 1);
-        Assert.Equal(MatchState.PlayScene, world.SceneIndex);
-        world.Step();
-        Assert.Equal(MatchState.LostScene, world.SceneIndex);
-        Assert.Equal("1", timeText.Value);
-    }
 
     [Fact]
     public void Catching_each_fugitive_in_turn_shows_and_closes_the_panel_seven_times_and_wins()

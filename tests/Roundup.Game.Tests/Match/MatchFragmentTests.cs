@@ -1,5 +1,6 @@
 using System.Globalization;
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Content;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -12,7 +13,7 @@ namespace Roundup.Game.Tests.Match;
 /// The shipped match fragment and templates over a minimal play scene (a car and a HUD canvas),
 /// so the fragment is checked on its own, whatever the rest of the city holds.
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class MatchFragmentTests : IDisposable
 {
     private const string PlayScene = """
@@ -49,13 +50,11 @@ public sealed class MatchFragmentTests : IDisposable
         var errors = loader.Check();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
 
-        var log = new List<string>();
-        var engine = new Engine(new EngineOptions { Scenes = loader, LogWriter = (_, text) => log.Add(text) });
-        MatchState.ResetToProcessStart();
-        var scene = engine.LoadNow(MatchState.PlayScene);
-        new HeadlessHost(engine).Run(600);
+        using var rig = HeadlessRig.Of(loader);
+        var scene = rig.Load(MatchState.PlayScene);
+        rig.Step(600);
 
-        Assert.True(log.Count == 0, string.Join("\n", log));
+        Assert.True(rig.Log.Count == 0, string.Join("\n", rig.Log));
         Assert.Equal(7, scene.FindAllWithTag("Enemy").Count);
         Assert.Equal(3, CountNamed(scene, "FuelPickup"));
         Assert.NotNull(scene.Find("CollisionSound"));

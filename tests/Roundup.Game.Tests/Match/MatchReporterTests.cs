@@ -1,10 +1,11 @@
 using Roundup.Game.Level;
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Match;
 
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class MatchReporterTests
 {
     [Fact]

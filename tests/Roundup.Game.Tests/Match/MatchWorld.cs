@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
@@ -8,44 +9,35 @@ using Roundup.Platform.Ui;
 namespace Roundup.Game.Tests.Match;
 
 /// <summary>
-/// A headless engine with the four scenes of the table (menu, play, won, lost); the play scene is
-/// built by the test. The match state is reset to its process-start values on creation.
+/// A <see cref="HeadlessRig"/> with the four scenes of the table (menu, play, won, lost); the play
+/// scene is built by the test and loaded.
 /// </summary>
-internal sealed class MatchWorld : IEventSink
+internal sealed class MatchWorld
 {
+    private readonly HeadlessRig rig;
+
     public MatchWorld(Action<Scene> buildPlay, float delta = 1f / 60f, int width = 1280, int height = 720, Action<Scene>? buildOther = null)
     {
-        MatchState.ResetToProcessStart();
         var other = buildOther ?? (_ => { });
-        Engine = new Engine(new EngineOptions
-        {
-            Scenes = new DelegateSceneSource(("menu", other), ("play", buildPlay), ("won", other), ("lost", other)),
-            Events = this,
-            LogWriter = (_, text) => Log.Add(text),
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
-        Engine.LoadNow(MatchState.PlayScene);
-        Host = new HeadlessHost(Engine, delta);
+        rig = HeadlessRig.Of(new RigOptions(delta, Width: width, Height: height), ("menu", other), ("play", buildPlay), ("won", other), ("lost", other));
+        rig.Load(MatchState.PlayScene);
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => rig.Engine;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => rig.Host;
 
-    public List<EngineEvent> Events { get; } = [];
+    public IReadOnlyList<EngineEvent> Events => rig.Events.All;
 
-    public List<string> Log { get; } = [];
+    public List<string> Log => rig.Log;
 
-    public Scene Scene => Engine.ActiveScene!;
+    public Scene Scene => rig.Scene;
 
     public int SceneIndex => Engine.Scenes.ActiveIndex;
 
     public void Step(int frames = 1) => Host.Run(frames);
 
     public void Step(float delta) => Host.Step(delta);
-
-    public void Write(EngineEvent e) => Events.Add(e);
 
     /// <summary>Reports a contact-begin between the two entities' colliders, as a physics step would.</summary>
     public void Touch(Entity a, Entity b) => Scene.Physics.DispatchContactPair(a.GetComponent<Collider>()!, b.GetComponent<Collider>()!);

@@ -1,9 +1,10 @@
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Match;
 
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class PenaltyAndHealthTests
 {
     [Fact]

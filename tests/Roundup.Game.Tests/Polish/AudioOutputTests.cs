@@ -1,3 +1,4 @@
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Audio;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -5,6 +6,7 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Game.Tests.Polish;
 
 /// <summary>What a source asks of the device, and the state it keeps with or without one.</summary>
+[Collection(SharedStateCollection.Name)]
 public sealed class AudioOutputTests
 {
     private static readonly AudioClip Hum = new("hum", new short[22050], 22050);
@@ -78,20 +80,16 @@ public sealed class AudioOutputTests
     {
         var output = new RecordingAudioOutput();
         AudioSource? source = null;
-        var engine = new Engine(new EngineOptions
+        var rig = HeadlessRig.Of(new RigOptions(Audio: withDevice ? output : null), ("sound", scene =>
         {
-            Audio = withDevice ? output : null,
-            Scenes = new DelegateSceneSource(("sound", scene =>
-            {
-                var e = new Entity("Speaker");
-                source = e.AddComponent<AudioSource>();
-                source.Clip = Hum;
-                source.Loop = loop;
-                source.InitialVolume = 0.7f;
-                scene.Add(e);
-            })),
-        });
-        engine.LoadNow(0);
-        return (engine, output, source!);
+            var e = new Entity("Speaker");
+            source = e.AddComponent<AudioSource>();
+            source.Clip = Hum;
+            source.Loop = loop;
+            source.InitialVolume = 0.7f;
+            scene.Add(e);
+        }));
+        rig.Load(0);
+        return (rig.Engine, output, source!);
     }
 }

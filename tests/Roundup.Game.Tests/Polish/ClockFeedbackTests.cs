@@ -13,7 +13,7 @@ namespace Roundup.Game.Tests.Polish;
 /// What the clock's changes look like on the shipped HUD: a penalty flashes "-2" and a catch "+3"
 /// beside it, the ordinary tick flashes nothing, and a flash goes after a moment of real time.
 /// </summary>
-[Collection(Tests.Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class ClockFeedbackTests
 {
     // Found by driving: straight up the main street, then a nudge right into the first barrier's lane.

@@ -1,12 +1,12 @@
 using Roundup.Game.Match;
-using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Polish;
 
 /// <summary>M mutes and unmutes in every scene, with or without a sound device, and the menu and play music go on underneath.</summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class HostKeysTests
 {
     [Theory]

@@ -9,7 +9,7 @@ namespace Roundup.Game.Tests.Polish;
 
 /// <summary>
 /// The shipped content headless, set up as the executable sets up the window (host keys, a sound
-/// device), except that the device only records. Resets the match state and the bridge.
+/// device), except that the device only records.
 /// </summary>
 internal sealed class PolishGame : IDisposable
 {
@@ -17,39 +17,24 @@ internal sealed class PolishGame : IDisposable
 
     private PolishGame(int scene)
     {
-        MatchState.ResetToProcessStart();
-        AdBridge.ResetForTests();
-        var loader = ShippedGame.ShippedLoader();
-        var errors = GameSetup.Check(loader);
-        if (errors.Count > 0)
-        {
-            throw new ContentException(errors);
-        }
-
-        Engine = GameSetup.CreateEngine(loader, new EngineOptions
-        {
-            Scenes = loader,
-            Audio = Audio,
-            Events = Events,
-            LogWriter = (level, text) => Log.Add($"[{level.ToString().ToLowerInvariant()}] {text}"),
-        });
-        Host = new HeadlessHost(Engine, 1f / 60f);
-        Host.AddInput(keys);
-        Host.AddInput(new HostKeys());
-        Engine.LoadNow(scene);
+        Rig = HeadlessRig.Game(ShippedGame.ShippedLoader(), new RigOptions(Audio: Audio));
+        Rig.With(keys).With(new HostKeys());
+        Rig.Load(scene);
     }
 
     public RecordingAudioOutput Audio { get; } = new();
 
-    public Engine Engine { get; }
+    public HeadlessRig Rig { get; }
 
-    public HeadlessHost Host { get; }
+    public Engine Engine => Rig.Engine;
 
-    public EventLog Events { get; } = new();
+    public HeadlessHost Host => Rig.Host;
 
-    public List<string> Log { get; } = [];
+    public EventLog Events => Rig.Events;
 
-    public Scene Scene => Engine.ActiveScene ?? throw new InvalidOperationException("no scene is loaded");
+    public List<string> Log => Rig.Log;
+
+    public Scene Scene => Rig.Scene;
 
     public static PolishGame Start(int scene) => new(scene);
 
@@ -87,7 +72,7 @@ internal sealed class PolishGame : IDisposable
 
     public void Step(int frames = 1) => Host.Run(frames);
 
-    public void Dispose() => Engine.Shutdown();
+    public void Dispose() => Rig.Dispose();
 
     // Presses once, in the first frame it is polled.
     private sealed class OnePress(string name) : IInputSource

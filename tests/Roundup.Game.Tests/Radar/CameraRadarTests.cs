@@ -1,12 +1,14 @@
 using System.Numerics;
 using Roundup.Game.Radar;
 using Roundup.Game.Tests.Bystanders;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Gui;
 using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Radar;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class CameraRadarTests
 {
     private static readonly Texture Background = new("bg");

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Roundup.Game.Radar;
 using Roundup.Game.Tests.Bystanders;
+using Roundup.Game.Tests.TestSupport;
 
 namespace Roundup.Game.Tests.Radar;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class EnemyRadarTests
 {
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Gui;
 using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
@@ -7,7 +8,7 @@ using RadarOverlay = Roundup.Game.Radar.Radar;
 
 namespace Roundup.Game.Tests.Radar;
 
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class RadarTests
 {
     private static readonly Texture Background = new("gen:radar");

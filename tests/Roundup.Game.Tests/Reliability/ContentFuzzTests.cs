@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Content;
 
 namespace Roundup.Game.Tests.Reliability;
@@ -9,7 +9,7 @@ namespace Roundup.Game.Tests.Reliability;
 /// Damaged content never crashes or hangs the game: each case either loads and runs headless
 /// frames, or is refused with messages that each say which file, where in it and what is wrong.
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed partial class ContentFuzzTests(ITestOutputHelper output)
 {
     private const int Seed = 20_251;

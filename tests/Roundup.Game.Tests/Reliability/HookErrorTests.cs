@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Roundup.Game.Level;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Ui;
 
@@ -12,7 +13,7 @@ namespace Roundup.Game.Tests.Reliability;
 /// up: the frames go on, each failing place is logged once with entity, component and hook and then
 /// only counted, and what the hooks did before failing stands.
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed partial class HookErrorTests(ITestOutputHelper output)
 {
     private const int Frames = 600;
@@ -57,24 +58,6 @@ public sealed partial class HookErrorTests(ITestOutputHelper output)
         Assert.Contains("fuelCollision.Update", failing);
     }
 
-    [Fact]
-    public void The_countdown_without_its_text_leaves_the_countdown_unset_but_still_ticks_and_never_ends_the_match()
-    {
-        var world = new MatchWorld(scene => scene.Create("Timer").AddComponent<FullGameTimer>());
-        FullGameTimer.mygametimer = 57;
-
-        world.Step(1);
-        Assert.Equal(57, FullGameTimer.mygametimer);
-
-        world.Step(Frames - 1);
-
-        // Ten seconds: ten ticks stood before each frame ended at the missing text; no loss test ran.
-        Assert.InRange(FullGameTimer.mygametimer, 46, 48);
-        Assert.Equal(MatchState.PlayScene, world.SceneIndex);
-        Assert.Single(world.Log, l => l.Contains("FullGameTimer.Start", StringComparison.Ordinal));
-        Assert.Single(world.Log, l => l.Contains("FullGameTimer.Update", StringComparison.Ordinal));
-        Assert.True(world.Engine.Errors.Total >= Frames);
-    }
 
     [Fact]
     public void The_fuel_gauge_without_its_image_still_drains_on_every_tick_but_never_ends_the_match()
@@ -136,6 +119,6 @@ public sealed partial class HookErrorTests(ITestOutputHelper output)
         return list;
     }
 
-    [GeneratedRegex(@"^'(?<entity>[^']+)' (?<component>\w+)\.(?<hook>\w+): (?<exception>\w+): ")]
+    [GeneratedRegex(@"^\[error\] '(?<entity>[^']+)' (?<component>\w+)\.(?<hook>\w+): (?<exception>\w+): ")]
     private static partial Regex ErrorLine();
 }

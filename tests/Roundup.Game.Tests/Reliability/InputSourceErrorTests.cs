@@ -1,6 +1,5 @@
 using System.Numerics;
 using Roundup.Game.Driving;
-using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -11,7 +10,7 @@ namespace Roundup.Game.Tests.Reliability;
 /// An input source that throws (a device unplugged, a broken autopilot) falls under the hook-error
 /// rule: logged once with the source, counted, and the frame and the other sources go on.
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class InputSourceErrorTests
 {
     private const int Frames = 240;

@@ -1,5 +1,4 @@
 using Roundup.Game.Match;
-using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -11,7 +10,7 @@ namespace Roundup.Game.Tests.Reliability;
 /// autopilot and seeded random input mixed. Frames are 1/30 s so the run stays within the normal
 /// test run; ROUNDUP_SOAK_MINUTES sets another length.
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const float Delta = 1f / 30f;
@@ -23,16 +22,15 @@ public sealed class SoakTests(ITestOutputHelper output)
         var minutes = int.TryParse(Environment.GetEnvironmentVariable("ROUNDUP_SOAK_MINUTES"), out var m) && m > 0 ? m : 120;
         var frames = (long)Math.Round(minutes * 60 / Delta);
         var errorLines = new List<string>();
-        var loader = ShippedGame.ShippedLoader();
-        Assert.Empty(loader.Check());
-        var engine = InProcessGame.Start(loader, Seed, (level, text) =>
+        using var rig = HeadlessRig.Game(ShippedGame.ShippedLoader(), new RigOptions(Delta: Delta, Seed: Seed, KeepEvents: false, LogWriter: (level, text) =>
         {
             if (level == LogLevel.Error)
             {
                 errorLines.Add(text);
             }
-        });
-        var host = new HeadlessHost(engine, Delta);
+        }));
+        var engine = rig.Engine;
+        var host = rig.Host;
         host.AddInput(new SoakInput(Seed));
         engine.LoadNow(MatchState.MenuScene);
 
@@ -80,7 +78,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             }
         }
 
-        engine.Shutdown();
+        rig.Dispose();
         var errors = engine.Errors;
         var ended = matches[MatchState.WonScene] + matches[MatchState.LostScene];
         output.WriteLine($"soak: {minutes} min of game time in {frames} frames of 1/30 s; {playLoads} play-scene loads, {matches[MatchState.WonScene]} won, {matches[MatchState.LostScene]} lost, {matches[MatchState.MenuScene]} menu visits");

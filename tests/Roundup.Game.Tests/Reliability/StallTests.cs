@@ -1,7 +1,6 @@
 using System.Numerics;
 using Roundup.Game.Driving;
 using Roundup.Game.Match;
-using Roundup.Game.Tests.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
@@ -14,7 +13,7 @@ namespace Roundup.Game.Tests.Reliability;
 /// capped number of fixed steps, so the car neither tunnels through a wall nor past a fugitive
 /// unseen, and the countdown ticks once.
 /// </summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class StallTests
 {
     private const float Stall = 5f;

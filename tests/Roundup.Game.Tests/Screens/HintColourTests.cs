@@ -12,7 +12,7 @@ namespace Roundup.Game.Tests.Screens;
 /// The play scene's texts name the fugitives' radar dots by the colours the two radars really draw
 /// them in, read from the blip images the shipped scene gives each radar.
 /// </summary>
-[Collection(Tests.Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class HintColourTests
 {
     private static readonly string[] ColourWords = ["red", "orange", "yellow", "green", "blue", "white"];

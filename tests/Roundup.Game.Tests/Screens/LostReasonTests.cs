@@ -9,7 +9,7 @@ namespace Roundup.Game.Tests.Screens;
 /// The lost screen says what ended the match: the clock, or the tank. Both matches are played out
 /// with nobody driving; the start button and the hint panels are pressed as they come up.
 /// </summary>
-[Collection(Tests.Match.MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class LostReasonTests
 {
     private const int MatchFrames = 210 * 61;

@@ -1,11 +1,12 @@
 using Roundup.Game.Screens;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Bridge;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Ui;
 
 namespace Roundup.Game.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class MainMenuTests
 {
     [Fact]
@@ -172,7 +173,7 @@ public sealed class MainMenuTests
         f.Rig.ClickButton("rate1");
 
         Assert.Empty(f.Rig.Events.Lines("url"));
-        Assert.Contains(f.Rig.Log, l => l.StartsWith("Warning:", StringComparison.Ordinal) && (l.Contains("refused") || l.Contains("urls.storePage")));
+        Assert.Contains(f.Rig.Log, l => l.StartsWith("[warning]", StringComparison.Ordinal) && (l.Contains("refused") || l.Contains("urls.storePage")));
     }
 
     [Theory]

@@ -1,10 +1,11 @@
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Bridge;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class PauseGameTests
 {
     [Fact]

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Roundup.Game.Screens;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Bridge;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Ui;
 
 namespace Roundup.Game.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class ResultScreenTests
 {
     private static ScreenRig WonRig(Action<GameOver> got, bool withAd = true) =>
@@ -63,7 +64,7 @@ public sealed class ResultScreenTests
         rig.Step();
 
         Assert.False(screen.ao.ActiveSelf || screen.na.ActiveSelf);
-        Assert.Contains(rig.Log, l => l.StartsWith("Error:", StringComparison.Ordinal));
+        Assert.Contains(rig.Log, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundup.Game.Match;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Audio;
 using Roundup.Platform.Bridge;
 using Roundup.Platform.Hosting;
@@ -9,41 +10,33 @@ using Roundup.Platform.Ui;
 namespace Roundup.Game.Tests.Screens;
 
 /// <summary>
-/// An engine over code-built scenes, headless at a fixed delta, with events and log captured, a
-/// fresh bridge bound to it and the match values at their process-start values.
+/// A <see cref="HeadlessRig"/> over code-built screens, with scripted input and the bridge bound
+/// (with no host pages). The screens are met in a match: the match values are the fresh ones.
 /// </summary>
 internal sealed class ScreenRig
 {
-    public const float Delta = 1f / 60f;
+    public const float Delta = HeadlessRig.Delta;
+
+    private readonly HeadlessRig rig;
 
     public ScreenRig(params (string Name, Action<Scene> Build)[] scenes)
     {
-        AdBridge.ResetForTests();
-        UIFuel.amount = 1f;
-        FullGameTimer.mygametimer = 200;
-        Engine = new Engine(new EngineOptions
-        {
-            Scenes = new DelegateSceneSource(scenes),
-            Events = Events,
-            LogWriter = (level, text) => Log.Add($"{level}: {text}"),
-        });
-        Host = new HeadlessHost(Engine, Delta);
-        Host.AddInput(Input);
+        rig = HeadlessRig.Of(scenes).With(Input);
+        MatchState.SetFreshMatch();
         AdBridge.Instance.Attach(Engine, new BridgePages());
-        Engine.Time.TimeScale = 1f;
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => rig.Engine;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => rig.Host;
 
     public ScriptedInput Input { get; } = new();
 
-    public EventLog Events { get; } = new();
+    public EventLog Events => rig.Events;
 
-    public List<string> Log { get; } = [];
+    public List<string> Log => rig.Log;
 
-    public Scene Scene => Engine.ActiveScene!;
+    public Scene Scene => rig.Scene;
 
     /// <summary>A click clip of its own, so a test can tell click one-shots from other sounds.</summary>
     public static AudioClip ClickClip { get; } = new("click", new short[2205], 22050);

@@ -1,5 +1,5 @@
-using Roundup.Game.Match;
 using Roundup.Game.Screens;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Bridge;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -8,25 +8,29 @@ using Roundup.Platform.Vehicle;
 
 namespace Roundup.Game.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class ShippedScreensTests : IDisposable
 {
     private readonly ShippedScreensFolder folder = new();
-    private readonly EventLog events = new();
     private readonly ScriptedInput input = new();
+    private readonly HeadlessRig rig;
     private readonly Engine engine;
     private readonly HeadlessHost host;
+    private readonly EventLog events;
 
+    // The shipped screens over a stub play scene: not the whole game, so a bare engine with the bridge bound.
     public ShippedScreensTests()
     {
-        AdBridge.ResetForTests();
-        engine = new Engine(new EngineOptions { Scenes = folder.Loader, Events = events, LogWriter = (_, _) => { } });
-        host = new HeadlessHost(engine);
-        host.AddInput(input);
+        rig = HeadlessRig.Of(folder.Loader).With(input);
+        (engine, host, events) = (rig.Engine, rig.Host, rig.Events);
         AdBridge.Instance.Attach(engine, new BridgePages());
     }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        rig.Dispose();
+        folder.Dispose();
+    }
 
     [Fact]
     public void The_screen_scenes_and_fragment_load_without_errors()
@@ -45,37 +49,6 @@ public sealed class ShippedScreensTests : IDisposable
         Assert.Equal(keys.Length, keys.Select(settings.Get).Distinct().Count());
     }
 
-    [Fact]
-    public void Menu_play_pause_resume_pause_main_menu_and_play_again_keeps_the_fuel()
-    {
-        engine.LoadNow(0);
-        host.Step();
-        Click("warxapr");
-        Assert.Equal(1, engine.Scenes.ActiveIndex);
-        host.Run(30);
-        Press(Key.Enter); // the start button
-        host.Run(120);
-        Assert.NotNull(engine.ActiveScene!.Find("PlayHud"));
-        UIFuel.amount = 0.62f;
-        Click("pau");
-        Click("resu");
-        host.Run(10);
-        Click("pau");
-        Click("mainm");
-        Assert.Equal(0, engine.Scenes.ActiveIndex);
-        Assert.Equal(0f, engine.Time.TimeScale);
-        host.Step();
-        Click("warxapr");
-        host.Step();
-
-        Assert.Equal(1, engine.Scenes.ActiveIndex);
-        Assert.Equal(1f, engine.Time.TimeScale);
-        Assert.Equal(0.62f, UIFuel.amount);
-        Assert.Equal(
-            ["scene 0", "bridge RequestInterstitial", "scene 1", "timescale 0", "bridge RequestInterstitial", "timescale 1",
-             "timescale 0", "bridge RequestInterstitial", "scene 0", "bridge RequestInterstitial", "scene 1", "timescale 1"],
-            events.Lines("scene", "bridge", "timescale"));
-    }
 
     [Fact]
     public void Every_menu_operation_has_a_labelled_button_and_the_keyboard_starts_a_match()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundup.Game.Screens;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Gui;
 using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
@@ -8,7 +9,7 @@ using RadarComponent = Roundup.Game.Radar.Radar;
 
 namespace Roundup.Game.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class VehicleStartScreenTests
 {
     private sealed class Fixture

@@ -39,13 +39,22 @@ public sealed class RunningRoundup : IDisposable
     /// <summary>Starts roundup in <paramref name="workingDirectory"/>; DISPLAY only when given in <paramref name="environment"/>.</summary>
     public static RunningRoundup Start(string workingDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var start = new ProcessStartInfo(RoundupProcess.DotnetHost())
+        // A test run started in the background of a script inherits SIGINT ignored, and so would the
+        // program: env (which execs it, keeping the pid) gives it the default a terminal gives a player.
+        var resetInterrupt = InterruptIgnored();
+        var start = new ProcessStartInfo(resetInterrupt ? "env" : RoundupProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
+        if (resetInterrupt)
+        {
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add(RoundupProcess.DotnetHost());
+        }
+
         start.ArgumentList.Add(Path.Combine(RoundupProcess.Directory, "roundup.dll"));
         foreach (var a in args)
         {
@@ -109,6 +118,20 @@ public sealed class RunningRoundup : IDisposable
                 return stderr.ToString();
             }
         }
+    }
+
+    /// <summary>Whether this process ignores SIGINT (bit 2 of the SigIgn mask in /proc/self/status), which children inherit.</summary>
+    private static bool InterruptIgnored()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+            && (mask & (1UL << (2 - 1))) != 0;
     }
 
     public void Dispose()

@@ -1,5 +1,4 @@
 using Roundup.Game.Match;
-using Roundup.Platform.Bridge;
 using Roundup.Platform.Content;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Runtime;
@@ -7,39 +6,31 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Game.Tests.TestSupport;
 
 /// <summary>
-/// The shipped content in an engine with a headless host, as the executable sets it up, for
-/// end-to-end tests in process. It resets the match state and the bridge, so tests that use it
-/// belong to the match-state collection.
+/// The shipped content in a <see cref="HeadlessRig"/>, started as the executable starts it, for
+/// end-to-end tests in process. Its tests belong to the shared-state collection.
 /// </summary>
 public sealed class ShippedGame : IDisposable
 {
-    private ShippedGame(ContentLoader loader, int seed, float delta, int width, int height)
+    private ShippedGame(ContentLoader loader, HeadlessRig rig)
     {
         Loader = loader;
-        Engine = GameSetup.CreateEngine(loader, new EngineOptions
-        {
-            Scenes = loader,
-            Seed = seed,
-            Events = Events,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            LogWriter = (level, text) => Log.Add($"[{level.ToString().ToLowerInvariant()}] {text}"),
-        });
-        Host = new HeadlessHost(Engine, delta);
+        Rig = rig;
     }
 
     public ContentLoader Loader { get; }
 
-    public Engine Engine { get; }
+    public HeadlessRig Rig { get; }
 
-    public HeadlessHost Host { get; }
+    public Engine Engine => Rig.Engine;
 
-    public EventLog Events { get; } = new();
+    public HeadlessHost Host => Rig.Host;
+
+    public EventLog Events => Rig.Events;
 
     /// <summary>Log lines of the run, as they would go to stderr.</summary>
-    public List<string> Log { get; } = [];
+    public List<string> Log => Rig.Log;
 
-    public Scene Scene => Engine.ActiveScene ?? throw new InvalidOperationException("no scene is loaded");
+    public Scene Scene => Rig.Scene;
 
     /// <summary>A loader over the shipped content folder beside the tests.</summary>
     public static ContentLoader ShippedLoader() => GameSetup.OpenContent(RoundupProcess.ContentRoot);
@@ -47,28 +38,20 @@ public sealed class ShippedGame : IDisposable
     /// <summary>Loads scene <paramref name="scene"/> of the shipped content; fails the test on content errors.</summary>
     public static ShippedGame Start(int scene = MatchState.PlayScene, int seed = 0, float delta = 1f / 60f, int width = 1280, int height = 720)
     {
-        MatchState.ResetToProcessStart();
-        AdBridge.ResetForTests();
         var loader = ShippedLoader();
-        var errors = GameSetup.Check(loader);
-        if (errors.Count > 0)
-        {
-            throw new ContentException(errors);
-        }
-
-        var game = new ShippedGame(loader, seed, delta, width, height);
-        game.Engine.LoadNow(scene);
+        var game = new ShippedGame(loader, HeadlessRig.Game(loader, new RigOptions(delta, seed, width, height)));
+        game.Rig.Load(scene);
         return game;
     }
 
     public ShippedGame With(IInputSource input)
     {
-        Host.AddInput(input);
+        Rig.With(input);
         return this;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames (fewer if the game quits).</summary>
-    public void Step(int frames = 1) => Host.Run(frames);
+    public void Step(int frames = 1) => Rig.Step(frames);
 
     /// <summary>Steps until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run; true if it held.</summary>
     public bool StepUntil(Func<ShippedGame, bool> done, int maxFrames)
@@ -88,5 +71,5 @@ public sealed class ShippedGame : IDisposable
 
     public Entity Find(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"no active entity named '{name}'");
 
-    public void Dispose() => Engine.Shutdown();
+    public void Dispose() => Rig.Dispose();
 }

@@ -33,6 +33,29 @@ public readonly record struct ScreenRegion(string Name, double Left, double Top,
         return hits;
     }
 
+    /// <summary>
+    /// How sharp the region is: the summed squares of the brightness steps between neighbours
+    /// across it. Stretching a picture up keeps its edges but spreads each step over several
+    /// pixels, which this drops to a fraction.
+    /// </summary>
+    public double Sharpness(PngImage image)
+    {
+        var (x0, y0, x1, y1) = Pixels(image);
+        var sum = 0.0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x + 1 < x1; x++)
+            {
+                var (r, g, b) = image[x, y];
+                var (r2, g2, b2) = image[x + 1, y];
+                double step = r + g + b - (r2 + g2 + b2);
+                sum += step * step;
+            }
+        }
+
+        return sum;
+    }
+
     public override string ToString() => Name;
 
     private (int X0, int Y0, int X1, int Y1) Pixels(PngImage image) => (

@@ -79,6 +79,38 @@ public sealed class SleepingBodyTests
         Assert.InRange(CarZAtContact(f, 8f, 120), 5f, 6f);
     }
 
+    [Fact]
+    public void A_crate_asleep_leaves_its_transform_alone_until_the_car_knocks_it_on()
+    {
+        Entity crate = null!;
+        var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            car = PhysicsFixture.Mover(s, "Car", new Vector3(0, 1.2f, -10), new Vector3(2, 1, 4));
+            crate = PhysicsFixture.Box(s, "Crate", new Vector3(0, 2, 0), new Vector3(1, 1, 1));
+            crate.AddComponent<RigidBody>().Mass = 30f;
+        });
+        f.Run(240);
+        Assert.False(Awake(crate));
+        var version = crate.Transform.Version;
+        var rest = crate.Transform.Position;
+        Assert.Equal(0.5f, rest.Y, 0.02f);
+
+        f.Run(60);
+        Assert.Equal(version, crate.Transform.Version);
+        Assert.Equal(rest, crate.Transform.Position);
+
+        for (var i = 0; i < 90; i++)
+        {
+            car.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 8);
+            f.Run(1);
+        }
+
+        Assert.True(crate.Transform.Position.Z > 2f, $"the crate should have been pushed on: {crate.Transform.Position}");
+        var body = ((BodyBinding)crate.GetComponent<RigidBody>()!.Handle!).Body;
+        Assert.Equal((Vector3)body.Position, crate.Transform.Position);
+    }
+
     /// <summary>Where the car was when it first touched this entity.</summary>
     private sealed class CarPlace : Component, IContactBegin
     {

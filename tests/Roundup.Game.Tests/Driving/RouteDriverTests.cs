@@ -3,7 +3,7 @@ using Roundup.Game.City;
 using Roundup.Game.Driving;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Tests.Level;
+namespace Roundup.Game.Tests.Driving;
 
 public sealed class RouteDriverTests
 {

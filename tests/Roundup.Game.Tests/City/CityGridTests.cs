@@ -1,10 +1,12 @@
 using System.Numerics;
 using Roundup.Game.City;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Rendering;
 
-namespace Roundup.Game.Tests.Level;
+namespace Roundup.Game.Tests.City;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class CityGridTests
 {
     private static readonly CityFixture City = new();

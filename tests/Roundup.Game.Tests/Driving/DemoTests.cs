@@ -2,13 +2,14 @@ using System.Numerics;
 using Roundup.Game.Driving;
 using Roundup.Game.Match;
 using Roundup.Game.Screens;
-using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.Polish;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Tests.Polish;
+namespace Roundup.Game.Tests.Driving;
 
 /// <summary>The menu's demo: the autopilot takes the car through the player's input path, for that one match only.</summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class DemoTests
 {
     [Fact]

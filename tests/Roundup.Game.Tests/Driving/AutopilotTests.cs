@@ -1,12 +1,14 @@
 using System.Numerics;
 using Roundup.Game.Driving;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Vehicle;
 
-namespace Roundup.Game.Tests.Content;
+namespace Roundup.Game.Tests.Driving;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class AutopilotTests
 {
     private const float Step = 4.4f; // the wheel's travel per physics step at the default steer speed
@@ -98,9 +100,7 @@ public sealed class AutopilotTests
     [Fact]
     public void It_presses_the_start_button_of_the_gui_pass_and_then_drives()
     {
-        var engine = new Engine(new EngineOptions
-        {
-            Scenes = new DelegateSceneSource(("menu", _ => { }), ("play", s =>
+        using var rig = HeadlessRig.Of(("menu", _ => { }), ("play", s =>
             {
                 s.Create("Start").AddComponent<StartButton>();
                 var car = s.Create("Player", "Player");
@@ -108,18 +108,15 @@ public sealed class AutopilotTests
                 car.AddComponent(new BoxCollider { Size = new Vector3(1.9f, 1.4f, 4.3f) });
                 car.AddComponent<VehicleController>();
                 s.Create("Fugitive", "Enemy").Transform.Position = new Vector3(0f, 0f, 30f);
-            })),
-            LogWriter = (_, _) => { },
-        });
-        var host = new Platform.Hosting.HeadlessHost(engine);
-        host.AddInput(new Autopilot());
-        engine.LoadNow(Autopilot.PlaySceneIndex);
+            }));
+        rig.With(new Autopilot());
+        rig.Load(Autopilot.PlaySceneIndex);
 
-        host.Run(4);
+        rig.Step(4);
 
-        var button = engine.ActiveScene!.Find("Start")!.GetComponent<StartButton>()!;
+        var button = rig.Scene.Find("Start")!.GetComponent<StartButton>()!;
         Assert.Equal(1, button.Clicks);
-        Assert.True(engine.Input.GetKey(Key.W));
+        Assert.True(rig.Engine.Input.GetKey(Key.W));
     }
 
     /// <summary>A GUI-pass button named "start" that hides itself once clicked.</summary>

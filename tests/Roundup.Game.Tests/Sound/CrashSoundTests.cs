@@ -1,14 +1,15 @@
 using System.Numerics;
 using Roundup.Game.Match;
 using Roundup.Game.Sound;
-using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.Polish;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Tests.Polish;
+namespace Roundup.Game.Tests.Sound;
 
 /// <summary>The car's crash: solid things bang, soft ones and slow touches do not.</summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class CrashSoundTests
 {
     [Fact]

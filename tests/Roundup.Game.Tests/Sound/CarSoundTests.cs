@@ -1,15 +1,16 @@
 using Roundup.Game.Hazards;
 using Roundup.Game.Match;
 using Roundup.Game.Sound;
-using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.Polish;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Audio;
 using Roundup.Platform.Runtime;
 using Roundup.Platform.Vehicle;
 
-namespace Roundup.Game.Tests.Polish;
+namespace Roundup.Game.Tests.Sound;
 
 /// <summary>The engine note and the siren of the shipped play scene, heard through a recording device.</summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class CarSoundTests
 {
     [Fact]

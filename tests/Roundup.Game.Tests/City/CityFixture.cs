@@ -1,36 +1,34 @@
 using System.Numerics;
 using Roundup.Game.City;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
 
-namespace Roundup.Game.Tests.Level;
+namespace Roundup.Game.Tests.City;
 
-/// <summary>A headless engine whose one scene holds a city built from the given grid values.</summary>
+/// <summary>A <see cref="HeadlessRig"/> whose one scene holds a city built from the given grid values.</summary>
 internal sealed class CityFixture
 {
+    private readonly HeadlessRig rig;
+
     public CityFixture(Action<CityGrid>? configure = null)
     {
         Grid = new CityGrid();
         configure?.Invoke(Grid);
-        Engine = new Engine(new EngineOptions
-        {
-            Scenes = new DelegateSceneSource(("city", s => s.Create("City").AddComponent(Grid))),
-            LogWriter = (level, text) => Log.Add($"{level}: {text}"),
-        });
-        Host = new HeadlessHost(Engine);
-        Scene = Engine.LoadNow(0);
+        rig = HeadlessRig.Of(("city", s => s.Create("City").AddComponent(Grid)));
+        Scene = rig.Load(0);
     }
 
     public CityGrid Grid { get; }
 
-    public Engine Engine { get; }
+    public Engine Engine => rig.Engine;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => rig.Host;
 
     public Scene Scene { get; }
 
-    public List<string> Log { get; } = [];
+    public List<string> Log => rig.Log;
 
     public IEnumerable<Entity> Named(string name) => Scene.Entities.Where(e => e.Name == name);
 

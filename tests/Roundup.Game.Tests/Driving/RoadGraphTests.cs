@@ -2,7 +2,7 @@ using System.Numerics;
 using Roundup.Game.City;
 using Roundup.Game.Driving;
 
-namespace Roundup.Game.Tests.Level;
+namespace Roundup.Game.Tests.Driving;
 
 public sealed class RoadGraphTests
 {

@@ -1,11 +1,12 @@
 using Roundup.Game.Match;
 using Roundup.Game.Sound;
-using Roundup.Game.Tests.Match;
+using Roundup.Game.Tests.Polish;
+using Roundup.Game.Tests.TestSupport;
 
-namespace Roundup.Game.Tests.Polish;
+namespace Roundup.Game.Tests.Sound;
 
 /// <summary>The stingers of the shipped play scene for what the match values do in one frame.</summary>
-[Collection(MatchStateCollection.Name)]
+[Collection(SharedStateCollection.Name)]
 public sealed class MatchSoundsTests
 {
     public static TheoryData<string, int, int, float, string?> Changes => new()

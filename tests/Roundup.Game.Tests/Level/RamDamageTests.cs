@@ -1,9 +1,12 @@
 using Roundup.Game.Effects;
 using Roundup.Game.Level;
+using Roundup.Game.Tests.Effects;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Physics;
 
-namespace Roundup.Game.Tests.Effects;
+namespace Roundup.Game.Tests.Level;
 
+[Collection(SharedStateCollection.Name)]
 public sealed class RamDamageTests
 {
     [Theory]
