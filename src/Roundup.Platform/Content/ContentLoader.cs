@@ -79,6 +79,9 @@ public sealed class ContentLoader : ISceneSource
 
     public IReadOnlyCollection<string> TemplateNames => templates.Keys;
 
+    /// <summary>Every texture source the content has named so far (after <see cref="Check"/>: all of them).</summary>
+    public IReadOnlyCollection<string> TextureSources => textures.Keys;
+
     public string SceneName(int buildIndex) => scenes[buildIndex].Name;
 
     /// <summary>Builds every scene and template without starting anything; every error, in file order.</summary>
