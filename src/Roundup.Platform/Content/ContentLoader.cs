@@ -80,7 +80,7 @@ public sealed class ContentLoader : ISceneSource
     public IReadOnlyCollection<string> TemplateNames => templates.Keys;
 
     /// <summary>Every texture source the content has named so far (after <see cref="Check"/>: all of them).</summary>
-    public IReadOnlyCollection<string> TextureSources => textures.Keys;
+    public IReadOnlyCollection<string> TextureSources => media.TextureSources;
 
     public string SceneName(int buildIndex) => scenes[buildIndex].Name;
 

@@ -12,6 +12,9 @@ internal sealed class ContentMedia(string root, ContentPaths paths)
     private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> sounds = new(StringComparer.Ordinal);
 
+    /// <summary>Every texture source named so far.</summary>
+    public IReadOnlyCollection<string> TextureSources => textures.Keys;
+
     public Texture? LoadTexture(string source, out string problem)
     {
         problem = "";
