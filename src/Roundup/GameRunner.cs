@@ -172,6 +172,8 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         }
 
         events?.Flush();
+        // Also while a window without focus stands still, when no frame ends to write the last ones.
+        replayRecorder?.FlushWhenDue();
         return signal == 0 && events?.Failure is null && replayRecorder?.Failure is null;
     }
 
@@ -203,7 +205,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         try
         {
             engine.LoadNow(Start.Scene);
-            status = options.Headless ? RunHeadless(engine, script) : RunWindow(engine, script);
+            status = options.Headless ? RunHeadless(engine, script) : RunWindow(engine, script, loader.TextureSources);
             if (replay is { Finished: true, Replay.Quit: true })
             {
                 // The recording was stopped between frames: its replay ends the same way.
@@ -257,7 +259,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         return Ok;
     }
 
-    private int RunWindow(Engine engine, ScriptedInput? script)
+    private int RunWindow(Engine engine, ScriptedInput? script, IReadOnlyCollection<string> textures)
     {
         var host = new WindowHost(engine, new WindowHostOptions
         {
@@ -269,6 +271,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             Uncapped = options.Uncapped,
             RenderScale = options.RenderScale,
             RenderScaleAuto = options.RenderScaleAuto,
+            Textures = textures,
             FixedDelta = options.DeltaGiven ? options.Delta : null,
             ContentRoot = options.Content ?? DefaultContentRoot,
             IconPath = Path.Combine(AppContext.BaseDirectory, "roundup.png"),
