@@ -44,6 +44,10 @@ for rid in "${rids[@]}"; do
     echo "release/make.sh: no release for $rid; $usage" >&2
     exit 2
   fi
+  if [[ $rid == win-* ]] && ! command -v zip >/dev/null; then
+    echo "release/make.sh: the Windows archive needs zip (apt-get install zip)" >&2
+    exit 1
+  fi
 done
 
 packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')

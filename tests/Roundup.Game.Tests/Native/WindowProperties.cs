@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Roundup.Game.Tests.TestSupport;
 
 namespace Roundup.Game.Tests.Native;
 
@@ -9,26 +10,10 @@ namespace Roundup.Game.Tests.Native;
 /// </summary>
 public sealed class WindowProperties(string display, string window)
 {
-    private static readonly Lazy<bool> Installed = new(() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Any(dir => File.Exists(Path.Combine(dir, "xprop"))));
+    private static readonly DisplayTool Tool = new("xprop", "xprop (x11-utils) is not installed: window properties cannot be read");
 
     /// <summary>Skips the test without xprop, or fails it under ROUNDUP_REQUIRE_DISPLAY=1.</summary>
-    public static void Require()
-    {
-        if (Installed.Value)
-        {
-            return;
-        }
-
-        const string reason = "xprop (x11-utils) is not installed: window properties cannot be read";
-        if (Environment.GetEnvironmentVariable("ROUNDUP_REQUIRE_DISPLAY") == "1")
-        {
-            Assert.Fail(reason + " (ROUNDUP_REQUIRE_DISPLAY=1)");
-        }
-
-        Assert.Skip(reason);
-    }
+    public static void Require() => Tool.Require();
 
     /// <summary>A text property (WM_NAME, _NET_WM_NAME) without its quotes, or null when the window has none.</summary>
     public string? Text(string property)

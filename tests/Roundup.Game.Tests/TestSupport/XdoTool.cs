@@ -14,28 +14,12 @@ public sealed class XdoTool(string display)
     /// <summary>Long enough to span two frames of the slowest window run seen here.</summary>
     public static readonly TimeSpan DefaultHold = TimeSpan.FromMilliseconds(90);
 
-    private static readonly Lazy<bool> Installed = new(() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Any(dir => File.Exists(Path.Combine(dir, "xdotool"))));
+    private static readonly DisplayTool Tool = new("xdotool", "xdotool is not installed: no real key events for window tests");
 
     public string Display { get; } = display;
 
     /// <summary>Skips the test without xdotool, or fails it under ROUNDUP_REQUIRE_DISPLAY=1.</summary>
-    public static void Require()
-    {
-        if (Installed.Value)
-        {
-            return;
-        }
-
-        const string reason = "xdotool is not installed: no real key events for window tests";
-        if (Environment.GetEnvironmentVariable("ROUNDUP_REQUIRE_DISPLAY") == "1")
-        {
-            Assert.Fail(reason + " (ROUNDUP_REQUIRE_DISPLAY=1)");
-        }
-
-        Assert.Skip(reason);
-    }
+    public static void Require() => Tool.Require();
 
     /// <summary>The id of the first window whose name matches, waiting for it to appear; null if none did.</summary>
     public string? FindWindow(string name, TimeSpan timeout)
@@ -104,6 +88,10 @@ public sealed class XdoTool(string display)
 
     /// <summary>A click as xdotool makes it: press and release within microseconds, usually inside one frame.</summary>
     public void Click(int button = 1) => Must("click", button.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Resizes the window as a player dragging its border would (there is no window manager to refuse).</summary>
+    public void Resize(string window, int width, int height) =>
+        Must("windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The window's place and size as the X server has it.</summary>
     public (int X, int Y, int Width, int Height) Geometry(string window)
