@@ -40,6 +40,8 @@ public sealed partial class BareChild
 
     public double? FirstFrameMs => Figure(FirstFramePattern());
 
+    public double? P99Ms => Figure(P99Pattern());
+
     /// <summary>The line of phase medians, if the program printed one.</summary>
     public string Phases => PhasesPattern().Match(Output) is { Success: true } m ? m.Value.Trim() : "";
 
@@ -123,6 +125,9 @@ public sealed partial class BareChild
 
     [GeneratedRegex(@"frame time median ([0-9.]+) ms")]
     private static partial Regex MedianPattern();
+
+    [GeneratedRegex(@"p99 ([0-9.]+) ms")]
+    private static partial Regex P99Pattern();
 
     [GeneratedRegex(@"first frame ([0-9.]+) ms")]
     private static partial Regex FirstFramePattern();

@@ -3,38 +3,47 @@ using System.Globalization;
 namespace Roundup.Bench;
 
 /// <summary>
-/// The game's window against the bare program, in one run: bare, game, bare (per round), all
-/// uncapped, then the game once more at its 60 FPS cap, as a player sees it. Prints each median
-/// with the machine's load, the ratio of the game to the bare program, first-frame time and the
+/// The game's window against the bare program, in one run: bare, then per round the game, the
+/// earlier build of the game when one is given, and bare again, all uncapped; then the game once
+/// more at its 60 FPS cap, as a player sees it. Prints each median and p99 with the machine's load,
+/// the ratio of the game to the bare program and to the earlier build, first-frame time and the
 /// game's peak resident memory.
 /// </summary>
 public static class BareComparison
 {
     private const string Game = "roundup.dll";
     private const string Bench = "Roundup.Bench.dll";
-    private const double MaxRatio = 1.25;
+    private const double MaxRatio = 1.15;
     private const double FrameBudgetMs = 1000.0 / 60.0;
+    private const double MedianTargetMs = 16.7;
+    private const double P99TargetMs = 25.0;
 
-    public static int Run(int frames, int rounds)
+    public static int Run(int frames, int rounds, (int Width, int Height) size, string? baseline)
     {
         var script = BareScript.WriteTemp();
         try
         {
             var n = frames.ToString(CultureInfo.InvariantCulture);
-            string[] gameArgs = ["--scene", "1", "--frames", n, "--stats", "--input", script];
+            var sizeArg = FormattableString.Invariant($"{size.Width}x{size.Height}");
+            string[] gameArgs = ["--scene", "1", "--frames", n, "--stats", "--input", script, "--size", sizeArg];
             var bare = new List<BareChild>();
             var game = new List<BareChild>();
-            bare.Add(Report(BareChild.Run("bare", Bench, "bare", n)));
+            var before = new List<BareChild>();
+            Console.WriteLine($"{sizeArg}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all cores)"}, {frames} frames, {Math.Max(1, rounds)} rounds");
+            bare.Add(Report(BareChild.Run("bare", Bench, "bare", n, "--size", sizeArg)));
             for (var r = 0; r < Math.Max(1, rounds); r++)
             {
                 game.Add(Report(BareChild.Run("game uncapped", Game, [.. gameArgs, "--uncapped"])));
-                bare.Add(Report(BareChild.Run("bare", Bench, "bare", n)));
+                if (baseline is not null)
+                {
+                    before.Add(Report(BareChild.RunProgram("before uncapped", "dotnet", baseline, [Path.Combine(baseline, Game), .. gameArgs, "--uncapped"])));
+                }
+
+                bare.Add(Report(BareChild.Run("bare", Bench, "bare", n, "--size", sizeArg)));
             }
 
             var capped = Report(BareChild.Run("game capped", Game, gameArgs));
-            var all = new List<BareChild>(bare) { capped };
-            all.AddRange(game);
-            foreach (var child in all)
+            foreach (var child in bare.Concat(game).Concat(before).Append(capped))
             {
                 if (child.ExitCode != 0 || child.MedianMs is null)
                 {
@@ -43,12 +52,28 @@ public static class BareComparison
                 }
             }
 
-            var bareMs = Mean(bare);
-            var gameMs = Mean(game);
-            var ratio = gameMs / bareMs;
             var ci = CultureInfo.InvariantCulture;
+            var (gameMs, gameP99) = (Mean(game, c => c.MedianMs), Mean(game, c => c.P99Ms));
+            var (bareMs, bareP99) = (Mean(bare, c => c.MedianMs), Mean(bare, c => c.P99Ms));
+            var ratio = gameMs / bareMs;
             Console.WriteLine();
-            Console.WriteLine(string.Format(ci, "uncapped median: game {0:F2} ms, bare {1:F2} ms, ratio {2:F2} ({3})", gameMs, bareMs, ratio, ratio <= MaxRatio ? "within 1.25" : "ABOVE 1.25"));
+            Console.WriteLine(string.Format(ci, "uncapped median: game {0:F2} ms (p99 {1:F2}), bare {2:F2} ms (p99 {3:F2}), ratio {4:F2} ({5})", gameMs, gameP99, bareMs, bareP99, ratio, ratio <= MaxRatio ? "within 1.15" : "ABOVE 1.15"));
+            Console.WriteLine(string.Format(
+                ci,
+                "targets at {0}: median {1:F2} ms {2} {3} ms, p99 {4:F2} ms {5} {6} ms",
+                sizeArg,
+                gameMs,
+                gameMs <= MedianTargetMs ? "<=" : "ABOVE",
+                MedianTargetMs,
+                gameP99,
+                gameP99 <= P99TargetMs ? "<=" : "ABOVE",
+                P99TargetMs));
+            if (before.Count > 0)
+            {
+                var (beforeMs, beforeP99) = (Mean(before, c => c.MedianMs), Mean(before, c => c.P99Ms));
+                Console.WriteLine(string.Format(ci, "against the earlier build: median {0:F2} ms -> {1:F2} ms ({2:F2}x), p99 {3:F2} ms -> {4:F2} ms ({5:F2}x)", beforeMs, gameMs, gameMs / beforeMs, beforeP99, gameP99, gameP99 / beforeP99));
+            }
+
             Console.WriteLine(string.Format(
                 ci,
                 "capped median:   game {0:F2} ms = {1:F1} FPS ({2}), first frame {3:F0} ms after start, peak RSS {4:F0} MB",
@@ -69,26 +94,27 @@ public static class BareComparison
     {
         Console.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
-            "{0,-14} median {1,6:F2} ms  first frame {2,5:F0} ms  peak RSS {3,4:F0} MB  load {4}",
+            "{0,-15} median {1,6:F2} ms  p99 {2,6:F2} ms  first frame {3,5:F0} ms  peak RSS {4,4:F0} MB  load {5}",
             child.Label,
             child.MedianMs ?? double.NaN,
+            child.P99Ms ?? double.NaN,
             child.FirstFrameMs ?? double.NaN,
             child.PeakRssKb / 1024.0,
             child.Load));
         if (child.Phases.Length > 0)
         {
-            Console.WriteLine("               " + child.Phases);
+            Console.WriteLine("                " + child.Phases);
         }
 
         return child;
     }
 
-    private static double Mean(List<BareChild> children)
+    private static double Mean(List<BareChild> children, Func<BareChild, double?> figure)
     {
         var sum = 0.0;
         foreach (var c in children)
         {
-            sum += c.MedianMs ?? 0;
+            sum += figure(c) ?? 0;
         }
 
         return sum / children.Count;

@@ -54,7 +54,7 @@ public sealed class BareProgram : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>Opens the window, draws <paramref name="frames"/> frames and prints their figures like the game's <c>--stats</c>.</summary>
-    public static int Run(int frames, bool capped, string? screenshot = null)
+    public static int Run(int frames, bool capped, string? screenshot = null, int width = BareScript.Width, int height = BareScript.Height)
     {
         if (WindowHost.CheckDisplay() is { } problem)
         {
@@ -64,7 +64,7 @@ public sealed class BareProgram : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(capped ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(BareScript.Width, BareScript.Height, "Roundup bare");
+        Raylib.InitWindow(width, height, "Roundup bare");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("bare: the window could not be created");
@@ -170,7 +170,7 @@ public sealed class BareProgram : IDisposable
         var pose = capture.PoseAt(played);
         moving = snapshots[capture.SnapshotAt(played)];
         var env = capture.Scene.Environment;
-        var cone = ViewCone.For(RenderSpace.FromWorld(pose.Eye), RenderSpace.FromWorld(pose.Forward), pose.FieldOfView, BareScript.Width / (float)BareScript.Height, pose.Far);
+        var cone = ViewCone.For(RenderSpace.FromWorld(pose.Eye), RenderSpace.FromWorld(pose.Forward), pose.FieldOfView, Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), pose.Far);
         var litFar = env.FogEnd > env.FogStart && env.FogEnd > 0f ? MathF.Min(pose.Far, env.FogEnd) : pose.Far;
         Rlgl.SetClipPlanes(pose.Near, pose.Far);
         Raylib.BeginMode3D(new Camera3D
@@ -184,7 +184,7 @@ public sealed class BareProgram : IDisposable
         shader.Apply(env, pose.SunDirection, pose.SunColor, RenderSpace.FromWorld(pose.Eye));
         Flush();
         DrawAll(cone, litFar, blended: false);
-        sky.Draw(env, BareScript.Height, MathF.Asin(Math.Clamp(pose.Forward.Y, -1f, 1f)), pose.FieldOfView);
+        sky.Draw(env, Raylib.GetScreenHeight(), MathF.Asin(Math.Clamp(pose.Forward.Y, -1f, 1f)), pose.FieldOfView);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);

@@ -70,10 +70,10 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             return Fail(replayProblem);
         }
 
-        if (StartScene >= loader.SceneCount)
+        if (Start.Scene >= loader.SceneCount)
         {
             var option = replay is null ? "--scene" : "--replay";
-            return Fail($"{option}: no scene with build index {StartScene} (there are {loader.SceneCount})");
+            return Fail($"{option}: no scene with build index {Start.Scene} (there are {loader.SceneCount})");
         }
 
         ScriptedInput? script = null;
@@ -172,6 +172,8 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         }
 
         events?.Flush();
+        // Also while a window without focus stands still, when no frame ends to write the last ones.
+        replayRecorder?.FlushWhenDue();
         return signal == 0 && events?.Failure is null && replayRecorder?.Failure is null;
     }
 
@@ -180,13 +182,13 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         var engine = this.engine = GameSetup.CreateEngine(loader, new EngineOptions
         {
             Scenes = loader,
-            Seed = replay?.Replay.Header.Seed ?? options.Seed,
+            Seed = Start.Seed,
             Events = sink,
             Host = options.Headless ? null : new SystemUrlOpener(),
             // The window plays sound when the machine has a device; headless runs stay silent.
             Audio = options.Headless ? null : RaylibAudioOutput.TryCreate(),
-            ScreenWidth = replay?.Replay.Header.Width ?? options.Width,
-            ScreenHeight = replay?.Replay.Header.Height ?? options.Height,
+            ScreenWidth = Start.Width,
+            ScreenHeight = Start.Height,
             LogWriter = (level, text) => stderr.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}"),
         });
         if (options.Trace.Count > 0)
@@ -202,8 +204,8 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         var status = Ok;
         try
         {
-            engine.LoadNow(StartScene);
-            status = options.Headless ? RunHeadless(engine, script) : RunWindow(engine, script);
+            engine.LoadNow(Start.Scene);
+            status = options.Headless ? RunHeadless(engine, script) : RunWindow(engine, script, loader.TextureSources);
             if (replay is { Finished: true, Replay.Quit: true })
             {
                 // The recording was stopped between frames: its replay ends the same way.
@@ -257,7 +259,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
         return Ok;
     }
 
-    private int RunWindow(Engine engine, ScriptedInput? script)
+    private int RunWindow(Engine engine, ScriptedInput? script, IReadOnlyCollection<string> textures)
     {
         var host = new WindowHost(engine, new WindowHostOptions
         {
@@ -269,6 +271,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             Uncapped = options.Uncapped,
             RenderScale = options.RenderScale,
             RenderScaleAuto = options.RenderScaleAuto,
+            Textures = textures,
             FixedDelta = options.DeltaGiven ? options.Delta : null,
             ContentRoot = options.Content ?? DefaultContentRoot,
             IconPath = Path.Combine(AppContext.BaseDirectory, "roundup.png"),
@@ -331,7 +334,9 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
 
     private string Digest(string root) => contentDigest ??= ContentDigest.Of(root);
 
-    private int StartScene => replay?.Replay.Header.Scene ?? options.Scene;
+    // How the run starts: as the replay did, or as the options say.
+    private (long Seed, int Scene, int Width, int Height) Start =>
+        replay?.Replay.Header is { } h ? (h.Seed, h.Scene, h.Width, h.Height) : (options.Seed, options.Scene, options.Width, options.Height);
 
     // A replay that cannot be read refuses the run; one made with other content or another format
     // plays after a warning, as it may still show what was wanted.
@@ -363,8 +368,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
 
     private ReplayRecorder OpenRecording(string path, string root)
     {
-        var header = new ReplayHeader(ReplayHeader.CurrentVersion, replay?.Replay.Header.Seed ?? options.Seed, StartScene,
-            replay?.Replay.Header.Width ?? options.Width, replay?.Replay.Header.Height ?? options.Height, options.Headless, Digest(root));
+        var header = new ReplayHeader(ReplayHeader.CurrentVersion, Start.Seed, Start.Scene, Start.Width, Start.Height, options.Headless, Digest(root));
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
         // A header that cannot be written is reported as any failed write of the recording is.
         return new ReplayRecorder(stream, header);

@@ -11,7 +11,7 @@ public sealed class FailGameOver : Component, IStart
 
     public void Start()
     {
-        var ad = interstitial.GetComponent<InterstitialAd>() ?? throw new NullReferenceException($"'{interstitial.Name}' carries no interstitial ad");
+        var ad = interstitial.RequireComponent<InterstitialAd>();
         ad.Show();
     }
 }

@@ -22,7 +22,7 @@ public sealed class GameOver : Component, IStart, IFrame
     {
         ao.SetActive(false);
         na.SetActive(false);
-        var ad = interstitial.GetComponent<InterstitialAd>() ?? throw new NullReferenceException($"'{interstitial.Name}' carries no interstitial ad");
+        var ad = interstitial.RequireComponent<InterstitialAd>();
         ad.Show();
     }
 

@@ -143,8 +143,7 @@ public sealed class MainMenu : Component, IStart, IFrame
         Engine.OpenUrl(url);
     }
 
-    private Image MusicImage() =>
-        awazraxe.GetComponent<Image>() ?? throw new NullReferenceException($"'{awazraxe.Name}' carries no UI image for the music state");
+    private Image MusicImage() => awazraxe.RequireComponent<Image>();
 
     private void SetMenuElements(bool shown)
     {

@@ -161,14 +161,9 @@ public sealed class PauseGame : Component, IStart, IFrame
         }
     }
 
-    private RadarComponent PlayerRadar() =>
-        FindPlayer().GetComponent<RadarComponent>() ?? throw new NullReferenceException($"'{PlayerName}' has no Radar component");
+    private RadarComponent PlayerRadar() => FindRequired(PlayerName).RequireComponent<RadarComponent>();
 
-    private VehicleController PlayerVehicle() =>
-        FindPlayer().GetComponent<VehicleController>() ?? throw new NullReferenceException($"'{PlayerName}' has no VehicleController component");
-
-    private Entity FindPlayer() =>
-        Find(PlayerName) ?? throw new NullReferenceException($"no entity named '{PlayerName}'");
+    private VehicleController PlayerVehicle() => FindRequired(PlayerName).RequireComponent<VehicleController>();
 
     private void SetPanelButtons(bool shown)
     {

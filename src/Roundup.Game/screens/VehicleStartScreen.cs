@@ -64,7 +64,7 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
             return;
         }
 
-        var camera = mainCamera ?? throw new NullReferenceException("the scene has no main camera");
+        var camera = mainCamera ?? throw MissingReference.Of("the scene has no main camera");
         var shown = objects[activeObjectIdx];
         var goal = shown.Transform.Position + (camera.Transform.Forward * -15f) + cameraOffset;
         var factor = Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);
@@ -94,16 +94,13 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
         var vehicle = objects[activeObjectIdx];
         VehicleOf(vehicle).Control = true;
         PlayerRadar().Enabled = true;
-        var cameraManager = GetComponent<CameraManager>() ?? throw new NullReferenceException($"'{Entity.Name}' has no CameraManager");
+        var cameraManager = RequireComponent<CameraManager>();
         cameraManager.Enabled = true;
         cameraManager.Target = vehicle;
         cameraManager.NextView();
     }
 
-    private static VehicleController VehicleOf(Entity vehicle) =>
-        vehicle.GetComponent<VehicleController>() ?? throw new NullReferenceException($"'{vehicle.Name}' has no VehicleController");
+    private static VehicleController VehicleOf(Entity vehicle) => vehicle.RequireComponent<VehicleController>();
 
-    private RadarComponent PlayerRadar() =>
-        (Find(PlayerName) ?? throw new NullReferenceException($"no entity named '{PlayerName}'")).GetComponent<RadarComponent>()
-        ?? throw new NullReferenceException($"'{PlayerName}' has no Radar component");
+    private RadarComponent PlayerRadar() => FindRequired(PlayerName).RequireComponent<RadarComponent>();
 }

@@ -40,7 +40,18 @@ public sealed class ReplayRecorder : IDisposable
     {
         ReplayLine.Write(pending, state.Capture(engine));
         quitInFrame = engine.QuitRequested;
-        if (engine.Scenes.PendingIndex is not null || sinceFlush.Elapsed >= FlushEvery)
+        if (engine.Scenes.PendingIndex is not null)
+        {
+            Flush();
+        }
+
+        FlushWhenDue();
+    }
+
+    /// <summary>Writes the lines held once a second has passed since the last write; hosts also call it while the game stands still.</summary>
+    public void FlushWhenDue()
+    {
+        if (sinceFlush.Elapsed >= FlushEvery)
         {
             Flush();
         }

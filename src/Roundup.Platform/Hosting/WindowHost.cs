@@ -86,6 +86,10 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         }
 
         var textures = new TextureCache(Options.ContentRoot, Engine.Log);
+        foreach (var source in Options.Textures)
+        {
+            textures.Get(source);
+        }
         var font = new FontAtlas(Path.Combine(Options.ContentRoot, "fonts", "DejaVuSans-Bold.ttf"));
         if (!font.Loaded)
         {

@@ -23,6 +23,13 @@ public sealed class WindowHostOptions
     /// <summary>No 60 FPS cap and no vsync: frames as fast as the machine draws them, for measuring.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>
+    /// Texture sources uploaded before the first frame. A texture first met in play (an explosion's
+    /// fireball and shockwave) is generated and uploaded in the frame that first draws it, tens of
+    /// milliseconds on a slow machine: the frame the player is watching most closely.
+    /// </summary>
+    public IReadOnlyCollection<string> Textures { get; init; } = [];
+
     /// <summary>Share of the window's width and height the 3D view is drawn at (0.5 to 1); the UI is always drawn at full size.</summary>
     public float RenderScale { get; init; } = 1f;
 

@@ -20,6 +20,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // that storing and reloading the tiles stays cheap.
     private const int FlushVertices = 6000;
 
+    private const string ShadowBlob = "gen:circle?color=#000000&soft=0.7&size=64";
+    private const string SoftDot = "gen:circle?color=#ffffff&soft=1&size=64";
+
     private readonly TextureCache textures;
     private readonly LightingShader shader;
     private readonly StaticScenery scenery = new();
@@ -44,6 +47,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         shader = new LightingShader();
         material = Raylib.LoadMaterialDefault();
+
+        // Ready before the first frame, like the content's own textures.
+        textures.Get(ShadowBlob);
+        textures.Get(SoftDot);
     }
 
     public RenderStats Stats { get; } = new();
@@ -107,9 +114,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         effects.BeginFrame(eye, ct.Right, ct.Up);
         effects.Budget.Plan(emitters, eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height);
-        effects.Shadows(shadows, textures.Get("gen:circle?color=#000000&soft=0.7&size=64"));
+        effects.Shadows(shadows, textures.Get(ShadowBlob));
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: true);
-        var soft = textures.Get("gen:circle?color=#ffffff&soft=1&size=64");
+        var soft = textures.Get(SoftDot);
         effects.Particles(emitters, soft, additive: false);
         effects.Particles(emitters, soft, additive: true);
         effects.Lines(lines, textures.White);

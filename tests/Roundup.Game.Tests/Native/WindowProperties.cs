@@ -10,7 +10,7 @@ namespace Roundup.Game.Tests.Native;
 /// </summary>
 public sealed class WindowProperties(string display, string window)
 {
-    private static readonly RequiredTool Tool = new("xprop", "xprop (x11-utils) is not installed: window properties cannot be read");
+    private static readonly DisplayTool Tool = new("xprop", "xprop (x11-utils) is not installed: window properties cannot be read");
 
     /// <summary>Skips the test without xprop, or fails it under ROUNDUP_REQUIRE_DISPLAY=1.</summary>
     public static void Require() => Tool.Require();

@@ -16,7 +16,7 @@ public sealed class Wine(string prefix)
     {
         if (Loader is null)
         {
-            RequiredTool.Unavailable("Wine is not installed (apt-get install wine64): the Windows program cannot be run here");
+            WindowTools.Unavailable("Wine is not installed (apt-get install wine64): the Windows program cannot be run here");
         }
     }
 

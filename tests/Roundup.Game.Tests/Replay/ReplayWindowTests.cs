@@ -7,8 +7,8 @@ using Roundup.Platform.Runtime;
 namespace Roundup.Game.Tests.Replay;
 
 /// <summary>
-/// A session in the real window, played with real keys, mouse moves, a click and a wheel turn sent
-/// by xdotool at the window's own uneven frame rate, recorded and stopped by a signal; then replayed
+/// A session in the real window, played with real keys, mouse moves, a click, a wheel turn and a
+/// resize sent by xdotool at the window's own uneven frame rate, recorded and stopped by a signal; then replayed
 /// headless and in a window: all three runs write the same events, byte for byte.
 /// </summary>
 [Collection(nameof(DisplayEnvironment))]
@@ -48,6 +48,7 @@ public sealed class ReplayWindowTests(Displays displays)
         Assert.Contains(replay.Frames, f => f.MouseDown.Contains(0));
         Assert.True(replay.Frames.Count(f => f.Mouse is not null) >= 2, "the mouse moves were not recorded");
         Assert.Contains(replay.Frames, f => f.Wheel != 0f);
+        Assert.Contains(replay.Frames, f => f.Size == (960, 540));
 
         var headless = RoundupProcess.RunIn(dir.Path, ["--headless", "--replay", replayPath, "--events", "headless.jsonl", .. Traced]);
         Assert.True(headless.ExitCode == 0, headless.ToString());
@@ -59,7 +60,7 @@ public sealed class ReplayWindowTests(Displays displays)
     }
 
     // A few seconds of play: the start button clicked, a drive with a turn, the pointer moved, the
-    // wheel turned and the camera switched.
+    // wheel turned, the camera switched and the window made smaller.
     private static void Play(RunningRoundup run, XdoTool xdo, string events)
     {
         var window = xdo.FindWindow("^Roundup$", TimeSpan.FromSeconds(60));
@@ -80,6 +81,7 @@ public sealed class ReplayWindowTests(Displays displays)
         xdo.Click(4);
         xdo.KeyUp("w");
         xdo.Tap("c");
-        Thread.Sleep(500);
+        xdo.Resize(window!, 960, 540);
+        Thread.Sleep(700);
     }
 }

@@ -14,7 +14,7 @@ public sealed class XdoTool(string display)
     /// <summary>Long enough to span two frames of the slowest window run seen here.</summary>
     public static readonly TimeSpan DefaultHold = TimeSpan.FromMilliseconds(90);
 
-    private static readonly RequiredTool Tool = new("xdotool", "xdotool is not installed: no real key events for window tests");
+    private static readonly DisplayTool Tool = new("xdotool", "xdotool is not installed: no real key events for window tests");
 
     public string Display { get; } = display;
 
@@ -88,6 +88,10 @@ public sealed class XdoTool(string display)
 
     /// <summary>A click as xdotool makes it: press and release within microseconds, usually inside one frame.</summary>
     public void Click(int button = 1) => Must("click", button.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Resizes the window as a player dragging its border would (there is no window manager to refuse).</summary>
+    public void Resize(string window, int width, int height) =>
+        Must("windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The window's place and size as the X server has it.</summary>
     public (int X, int Y, int Width, int Height) Geometry(string window)

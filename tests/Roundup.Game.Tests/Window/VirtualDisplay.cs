@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 
 namespace Roundup.Game.Tests.Window;
@@ -13,7 +14,6 @@ namespace Roundup.Game.Tests.Window;
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
-    private const string RequireVariable = "ROUNDUP_REQUIRE_DISPLAY";
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(20);
     private readonly Process? server;
 
@@ -30,9 +30,9 @@ internal sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        if (FindOnPath("Xvfb") is not { } xvfb)
+        if (WindowTools.Find("Xvfb") is not { } xvfb)
         {
-            Problem = "no display: DISPLAY does not open and neither Xvfb nor xvfb-run is installed";
+            Problem = "no display: DISPLAY does not open and Xvfb is not installed";
             return;
         }
 
@@ -74,12 +74,7 @@ internal sealed class VirtualDisplay : IDisposable
             return display;
         }
 
-        if (Environment.GetEnvironmentVariable(RequireVariable) == "1")
-        {
-            Assert.Fail($"{Problem} ({RequireVariable}=1)");
-        }
-
-        Assert.Skip(Problem ?? "no display");
+        WindowTools.Unavailable(Problem ?? "no display");
         return "";
     }
 
@@ -118,7 +113,7 @@ internal sealed class VirtualDisplay : IDisposable
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
         var socket = $"/tmp/.X11-unix/X{number}";
-        var probe = FindOnPath("xdpyinfo");
+        var probe = WindowTools.Find("xdpyinfo");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < StartLimit)
         {
@@ -169,19 +164,5 @@ internal sealed class VirtualDisplay : IDisposable
         }
 
         return probe.ExitCode == 0;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }
