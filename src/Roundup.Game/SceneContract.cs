@@ -1,8 +1,9 @@
 namespace Roundup.Game;
 
 /// <summary>
-/// What the game's code looks up in the shipped scenes by name, tag and build index, written once
-/// so that the content check can hold the scenes to it.
+/// What the game's code looks up in the shipped scenes by name, tag and build index, the clips it
+/// plays and the methods it calls later by name, written once so that the content check can hold
+/// the scenes to it.
 /// </summary>
 public static class SceneContract
 {
@@ -38,4 +39,30 @@ public static class SceneContract
 
     /// <summary>Fugitives at large at the start of a match.</summary>
     public const int Fugitives = 7;
+
+    // Clips the code plays by name: the ClipAnimation of an entity that plays them must hold them.
+    public const string WalkClip = "Move_Walk225";
+
+    public const string SprintClip = "Move_Sprint450";
+
+    public const string PleaseHandsClip = "Please_Hands";
+
+    public const string IdleCombatNeckClip = "Idle_Combat_Neck";
+
+    public const string NoHandsClip = "No_Hands";
+
+    public const string FallingBackClip = "Falling_Back";
+
+    public static IReadOnlyList<string> FugitiveClips { get; } = [WalkClip, SprintClip];
+
+    public static IReadOnlyList<string> StandingBystanderClips { get; } = [PleaseHandsClip, IdleCombatNeckClip, FallingBackClip];
+
+    public static IReadOnlyList<string> WalkingBystanderClips { get; } = [IdleCombatNeckClip, NoHandsClip, WalkClip, FallingBackClip];
+
+    // Methods an explosion calls on itself later, by name: they must stay these names.
+    public const string DisableEmitterCall = "DisableEmitter";
+
+    public const string DisableStuffCall = "DisableStuff";
+
+    public static IReadOnlyList<string> ExplosionDelayedCalls { get; } = [DisableEmitterCall, DisableStuffCall];
 }

@@ -1,6 +1,8 @@
+using Roundup.Game.Level;
 using Roundup.Game.Match;
 using Roundup.Platform.Animation;
 using Roundup.Platform.Audio;
+using Roundup.Platform.Content;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
@@ -14,7 +16,7 @@ namespace Roundup.Game.Bystanders;
 /// References are used unchecked on purpose: a missing one ends the hook where it is first used
 /// and the engine logs it, so the steps before it stand.
 /// </summary>
-public abstract class StandingBystander : Component, IStart, IFrame, IContactBegin
+public abstract class StandingBystander : Component, IStart, IFrame, IContactBegin, IContentCheck
 {
     public const float NearMin = 5f;
     public const float NearMax = 10f;
@@ -42,20 +44,20 @@ public abstract class StandingBystander : Component, IStart, IFrame, IContactBeg
 
     public void Update()
     {
-        distance = System.Numerics.Vector3.Distance(Transform.Position, player!.Transform.Position);
+        distance = System.Numerics.Vector3.Distance(Transform.Position, Require(player).Transform.Position);
         if (distance > NearMin && distance < NearMax)
         {
-            animation!.CrossFade(BystanderClips.PleaseHands, ClipAnimation.DefaultFade);
+            Require(animation).CrossFade(SceneContract.PleaseHandsClip, ClipAnimation.DefaultFade);
             if (NearBandEnablesCollider)
             {
-                capsule!.Enabled = true;
+                Require(capsule).Enabled = true;
             }
         }
 
         if (distance > FarMin)
         {
-            animation!.CrossFade(BystanderClips.IdleCombatNeck, ClipAnimation.DefaultFade);
-            capsule!.Enabled = true;
+            Require(animation).CrossFade(SceneContract.IdleCombatNeckClip, ClipAnimation.DefaultFade);
+            Require(capsule).Enabled = true;
         }
     }
 
@@ -67,8 +69,10 @@ public abstract class StandingBystander : Component, IStart, IFrame, IContactBeg
         }
 
         FullGameTimer.mygametimer -= 2;
-        animation!.Play(BystanderClips.FallingBack);
-        collisound!.GetComponent<AudioSource>()!.Play();
-        capsule!.Enabled = false;
+        Require(animation).Play(SceneContract.FallingBackClip);
+        Require(collisound).RequireComponent<AudioSource>().Play();
+        Require(capsule).Enabled = false;
     }
+
+    public IEnumerable<ContentProblem> CheckContent() => ContractChecks.Clips(this, SceneContract.StandingBystanderClips);
 }

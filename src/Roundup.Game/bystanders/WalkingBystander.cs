@@ -1,8 +1,10 @@
 using Roundup.Game.Hazards;
 using System.Numerics;
+using Roundup.Game.Level;
 using Roundup.Game.Match;
 using Roundup.Platform.Animation;
 using Roundup.Platform.Audio;
+using Roundup.Platform.Content;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
@@ -15,7 +17,7 @@ namespace Roundup.Game.Bystanders;
 /// The six named classes derive from this one unchanged. References are used unchecked on
 /// purpose (a missing one ends the hook at its first use and the engine logs it).
 /// </summary>
-public abstract class WalkingBystander : Component, IStart, IFrame, IContactBegin
+public abstract class WalkingBystander : Component, IStart, IFrame, IContactBegin, IContentCheck
 {
     public const float WalkMin = 20f;
     public const float WatchMin = 15f;
@@ -73,10 +75,10 @@ public abstract class WalkingBystander : Component, IStart, IFrame, IContactBegi
     public void Update()
     {
         var here = Transform.Position;
-        distance1 = Vector3.Distance(here, point1!.Transform.Position);
-        distance2 = Vector3.Distance(here, point2!.Transform.Position);
-        distance3 = Vector3.Distance(here, point3!.Transform.Position);
-        distance4 = Vector3.Distance(here, player!.Transform.Position);
+        distance1 = Vector3.Distance(here, Require(point1).Transform.Position);
+        distance2 = Vector3.Distance(here, Require(point2).Transform.Position);
+        distance3 = Vector3.Distance(here, Require(point3).Transform.Position);
+        distance4 = Vector3.Distance(here, Require(player).Transform.Position);
 
         movepoint = PatrolLoop.NextTarget(movepoint, distance1, distance2, distance3);
 
@@ -97,19 +99,19 @@ public abstract class WalkingBystander : Component, IStart, IFrame, IContactBegi
 
         if (distance4 > WatchMin && distance4 < WalkMin)
         {
-            animation!.Play(BystanderClips.IdleCombatNeck);
+            Require(animation).Play(SceneContract.IdleCombatNeckClip);
             Transform.LookAt(player.Transform.Position);
-            capsule!.Enabled = true;
+            Require(capsule).Enabled = true;
         }
         else if (distance4 > NearMin && distance4 < WatchMin)
         {
-            animation!.Play(BystanderClips.NoHands);
-            capsule!.Enabled = true;
+            Require(animation).Play(SceneContract.NoHandsClip);
+            Require(capsule).Enabled = true;
         }
         else if (distance4 > WalkMin)
         {
-            animation!.CrossFade(BystanderClips.Walk, ClipAnimation.DefaultFade);
-            capsule!.Enabled = true;
+            Require(animation).CrossFade(SceneContract.WalkClip, ClipAnimation.DefaultFade);
+            Require(capsule).Enabled = true;
         }
     }
 
@@ -120,15 +122,17 @@ public abstract class WalkingBystander : Component, IStart, IFrame, IContactBegi
             return;
         }
 
-        animation!.Play(BystanderClips.FallingBack);
+        Require(animation).Play(SceneContract.FallingBackClip);
         FullGameTimer.mygametimer -= 2;
-        collisound!.GetComponent<AudioSource>()!.Play();
-        capsule!.Enabled = false;
+        Require(collisound).RequireComponent<AudioSource>().Play();
+        Require(capsule).Enabled = false;
     }
+
+    public IEnumerable<ContentProblem> CheckContent() => ContractChecks.Clips(this, SceneContract.WalkingBystanderClips);
 
     private void WalkToward(Vector3 target)
     {
-        animation!.Play(BystanderClips.Walk);
+        Require(animation).Play(SceneContract.WalkClip);
         Transform.Position = MathUtil.MoveTowards(Transform.Position, target, speed * Time.DeltaTime);
         Transform.LookAt(target);
     }

@@ -32,7 +32,7 @@ internal static class CityPieces
     public static Entity Unlit(Entity parent, string name, Vector3 centre, Vector3 size, Vector4 color)
     {
         var e = Piece(parent, name, MeshShape.Box, centre, size, color, solid: false);
-        e.GetComponent<MeshRenderer>()!.Unlit = true;
+        e.RequireComponent<MeshRenderer>().Unlit = true;
         return e;
     }
 
@@ -40,7 +40,7 @@ internal static class CityPieces
     {
         if (texture is not null)
         {
-            var r = e.GetComponent<MeshRenderer>()!;
+            var r = e.RequireComponent<MeshRenderer>();
             r.Texture = texture;
             r.TextureScale = scale;
         }

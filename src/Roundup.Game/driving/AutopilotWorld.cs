@@ -124,14 +124,13 @@ public sealed class AutopilotWorld
             return goal;
         }
 
-        var x = NearestCentre(goal.X);
-        var z = NearestCentre(goal.Z);
+        var x = NearestCentre(Grid, goal.X);
+        var z = NearestCentre(Grid, goal.Z);
         return MathF.Abs(goal.X - x) <= MathF.Abs(goal.Z - z) ? new Vector3(x, goal.Y, goal.Z) : new Vector3(goal.X, goal.Y, z);
     }
 
-    private float NearestCentre(float v)
+    private static float NearestCentre(CityGrid grid, float v)
     {
-        var grid = Grid!;
         var best = grid.StreetCentre(0);
         for (var i = 1; i < grid.Streets; i++)
         {

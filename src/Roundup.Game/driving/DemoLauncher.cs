@@ -22,7 +22,7 @@ public sealed class DemoLauncher : Component
             ClickSource.PlayOneShot(ClickClip);
         }
 
-        (Engine.GetService<DemoRequest>() ?? throw new NullReferenceException("no DemoRequest service: the session was not attached to this engine")).Request();
+        (Engine.GetService<DemoRequest>() ?? throw MissingReference.Of("no DemoRequest service: the session was not attached to this engine")).Request();
         Engine.Scenes.Load(PlayScene);
         Log.Info("demo: the autopilot drives");
     }

@@ -31,7 +31,7 @@ public sealed class EffectSequencer : Component, IStart
     public IEnumerator InstantiateDelayed(ExplosionPart go)
     {
         yield return new WaitForSeconds(go.delay);
-        Instantiate(go.partTemplate!, Transform.Position + (Vector3.UnitY * go.yOffset), Transform.Rotation);
+        Instantiate(Require(go.partTemplate), Transform.Position + (Vector3.UnitY * go.yOffset), Transform.Rotation);
     }
 
     private IEnumerator Run()
@@ -60,7 +60,7 @@ public sealed class EffectSequencer : Component, IStart
             StartRoutine(InstantiateDelayed(part));
 
             // The template's own emitter decides, never a created instance.
-            if (part.partTemplate!.Prototype.GetComponent<ParticleEmitter>() is { } emitter)
+            if (Require(part.partTemplate).Prototype.GetComponent<ParticleEmitter>() is { } emitter)
             {
                 maxTime = MathF.Max(maxTime, part.delay + emitter.MaxEnergy);
             }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Roundup.Game.Level;
+using Roundup.Platform.Content;
 using Roundup.Platform.Effects;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
@@ -10,7 +12,7 @@ namespace Roundup.Game.Effects;
 /// and starts its decal, trails, lines and blast emitter, then switches the emitter and finally the whole
 /// explosion off. It never destroys anything, so activating the root again replays it.
 /// </summary>
-public sealed class ExplosionControl : Component, IAwake, IEnableHook
+public sealed class ExplosionControl : Component, IAwake, IEnableHook, IContentCheck
 {
     public Entity[] trails = [];
 
@@ -41,14 +43,14 @@ public sealed class ExplosionControl : Component, IAwake, IEnableHook
 
     public void OnEnable()
     {
-        lightDecal!.Transform.LocalScale = Vector3.One;
+        Require(lightDecal).Transform.LocalScale = Vector3.One;
         lightDecal.SetActive(true);
 
         foreach (var trail in trails)
         {
             trail.Transform.LocalPosition = Vector3.Zero;
             trail.SetActive(true);
-            trail.GetComponent<ExplosionTrail>()!.Enabled = true;
+            trail.RequireComponent<ExplosionTrail>().Enabled = true;
         }
 
         foreach (var line in lineRenderer)
@@ -58,19 +60,21 @@ public sealed class ExplosionControl : Component, IAwake, IEnableHook
             line.Enabled = true;
         }
 
-        emitter!.Emit = true;
+        Require(emitter).Emit = true;
         emitter.Enabled = true;
         emitter.Entity.SetActive(true);
 
-        Invoke(nameof(DisableEmitter), emitter.MaxEnergy);
-        Invoke(nameof(DisableStuff), autoDisableAfter);
+        Invoke(SceneContract.DisableEmitterCall, emitter.MaxEnergy);
+        Invoke(SceneContract.DisableStuffCall, autoDisableAfter);
     }
 
     public void DisableEmitter()
     {
-        emitter!.Emit = false;
+        Require(emitter).Emit = false;
         emitter.Enabled = false;
     }
 
     public void DisableStuff() => Entity.SetActive(false);
+
+    public IEnumerable<ContentProblem> CheckContent() => ContractChecks.DelayedCalls(this, SceneContract.ExplosionDelayedCalls);
 }

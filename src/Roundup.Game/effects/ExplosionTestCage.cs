@@ -19,6 +19,6 @@ public sealed class ExplosionTestCage : Component, ITriggerEnter
         }
 
         // No cooldown: each entry event with the tag counts, even two colliders of one car.
-        Instantiate(explTemplate!, Transform.Position, Transform.Rotation);
+        Instantiate(Require(explTemplate), Transform.Position, Transform.Rotation);
     }
 }

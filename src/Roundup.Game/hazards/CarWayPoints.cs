@@ -62,7 +62,7 @@ public sealed class CarWayPoints : Component, IStart, IFrame, IDebugMarker
     private void Patrol()
     {
         var position = Transform.Position;
-        var target = waypoint[currentWaypoint]!.Position;
+        var target = Require(waypoint[currentWaypoint]).Position;
         target.Y = position.Y;
         var offset = target - position;
 
@@ -84,6 +84,6 @@ public sealed class CarWayPoints : Component, IStart, IFrame, IDebugMarker
 
         var desired = MathUtil.LookRotation(offset, Vector3.UnitY);
         Transform.Rotation = MathUtil.Slerp(Transform.Rotation, desired, Time.DeltaTime * dampingLook);
-        character!.Move(Vector3.Normalize(offset) * patrolSpeed * Time.DeltaTime);
+        Require(character).Move(Vector3.Normalize(offset) * patrolSpeed * Time.DeltaTime);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Roundup.Game.Level;
 using Roundup.Platform.Animation;
+using Roundup.Platform.Content;
 using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 
@@ -11,16 +13,12 @@ namespace Roundup.Game.Hazards;
 /// its distance to the player in the shared <see cref="distance4"/> and <see cref="inrange"/>; the
 /// last fugitive to step wins, which is what the shooters read.
 /// </summary>
-public sealed class EnemyBehaviour : Component, IStart, IFrame
+public sealed class EnemyBehaviour : Component, IStart, IFrame, IContentCheck
 {
     private const float FleeDistance = 20f;
 
 
     private const float SprintSpeed = 7f;
-
-    private const string WalkClip = "Move_Walk225";
-
-    private const string SprintClip = "Move_Sprint450";
 
     public Entity? point1;
 
@@ -87,10 +85,10 @@ public sealed class EnemyBehaviour : Component, IStart, IFrame
     {
         // Distances are measured before the move, so a target switches the frame after arrival.
         var position = Transform.Position;
-        distance1 = Vector3.Distance(position, point1!.Transform.Position);
-        distance2 = Vector3.Distance(position, point2!.Transform.Position);
-        distance3 = Vector3.Distance(position, point3!.Transform.Position);
-        distance4 = Vector3.Distance(position, player!.Transform.Position);
+        distance1 = Vector3.Distance(position, Require(point1).Transform.Position);
+        distance2 = Vector3.Distance(position, Require(point2).Transform.Position);
+        distance3 = Vector3.Distance(position, Require(point3).Transform.Position);
+        distance4 = Vector3.Distance(position, Require(player).Transform.Position);
 
         movepoint = PatrolLoop.NextTarget(movepoint, distance1, distance2, distance3);
 
@@ -100,7 +98,7 @@ public sealed class EnemyBehaviour : Component, IStart, IFrame
             var target = PointFor(movepoint);
             if (target is not null)
             {
-                GetComponent<ClipAnimation>()!.Play(WalkClip);
+                RequireComponent<ClipAnimation>().Play(SceneContract.WalkClip);
                 MoveToward(target.Transform.Position, speed);
             }
         }
@@ -108,8 +106,8 @@ public sealed class EnemyBehaviour : Component, IStart, IFrame
         if (firstshoot == 0f && distance4 <= FleeDistance)
         {
             inrange = true;
-            var animation = GetComponent<ClipAnimation>()!;
-            animation.Play(SprintClip);
+            var animation = RequireComponent<ClipAnimation>();
+            animation.Play(SceneContract.SprintClip);
             dist1 = Vector3.Distance(position, point1.Transform.Position);
             dist2 = Vector3.Distance(position, point2.Transform.Position);
             dist3 = Vector3.Distance(position, point3.Transform.Position);
@@ -118,11 +116,13 @@ public sealed class EnemyBehaviour : Component, IStart, IFrame
             var target = PointFor(movpt);
             if (target is not null)
             {
-                animation.Play(SprintClip);
+                animation.Play(SceneContract.SprintClip);
                 MoveToward(target.Transform.Position, SprintSpeed);
             }
         }
     }
+
+    public IEnumerable<ContentProblem> CheckContent() => ContractChecks.Clips(this, SceneContract.FugitiveClips);
 
     private Entity? PointFor(int index) => index switch
     {

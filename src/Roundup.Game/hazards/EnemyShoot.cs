@@ -77,9 +77,9 @@ public sealed class EnemyShoot : Component, IStart, IFrame
 
         // The timer goes back to 1 only once both copies exist: a missing template retries next frame.
         var rotation = Transform.Rotation;
-        var shot = Instantiate(bullet!, point!.Position, rotation);
-        shot.GetComponent<RigidBody>()!.Velocity = Vector3.Transform(new Vector3(0f, 0f, speed), rotation);
-        Instantiate(Muzzle!, point.Position, rotation);
+        var shot = Instantiate(Require(bullet), Require(point).Position, rotation);
+        shot.RequireComponent<RigidBody>().Velocity = Vector3.Transform(new Vector3(0f, 0f, speed), rotation);
+        Instantiate(Require(Muzzle), point.Position, rotation);
         timer = 1f;
     }
 }

@@ -14,5 +14,5 @@ public sealed class HeliRotate : Component, IFrame
 
     public Transform? pivot;
 
-    public void Update() => Transform.RotateAround(pivot!.Position, Vector3.UnitY, speed * Time.DeltaTime);
+    public void Update() => Transform.RotateAround(Require(pivot).Position, Vector3.UnitY, speed * Time.DeltaTime);
 }

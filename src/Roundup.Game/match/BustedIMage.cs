@@ -16,7 +16,7 @@ public sealed class BustedIMage : Component, IStart, IFrame
 
     public Entity? sliderrr;
 
-    public void Start() => bImage!.SetActive(false);
+    public void Start() => Require(bImage).SetActive(false);
 
     public void Update()
     {
@@ -25,14 +25,14 @@ public sealed class BustedIMage : Component, IStart, IFrame
             return;
         }
 
-        bImage!.SetActive(true);
-        sliderrr!.SetActive(false);
-        fuel!.SetActive(false);
+        Require(bImage).SetActive(true);
+        Require(sliderrr).SetActive(false);
+        Require(fuel).SetActive(false);
 
         // Disabling this component stops the polling while the panel is up.
-        Find(SceneContract.BustedScript)!.GetComponent<BustedIMage>()!.Enabled = false;
-        Find(SceneContract.Player)!.GetComponent<VehicleController>()!.Enabled = false;
-        Find(SceneContract.Player)!.GetComponent<Radar.Radar>()!.Enabled = false;
+        FindRequired(SceneContract.BustedScript).RequireComponent<BustedIMage>().Enabled = false;
+        FindRequired(SceneContract.Player).RequireComponent<VehicleController>().Enabled = false;
+        FindRequired(SceneContract.Player).RequireComponent<Radar.Radar>().Enabled = false;
         Time.TimeScale = 0f;
         EnemyCollision.check = 0;
     }
@@ -41,12 +41,12 @@ public sealed class BustedIMage : Component, IStart, IFrame
     public void Bimagebtn()
     {
         Time.TimeScale = 1f;
-        sliderrr!.SetActive(true);
-        fuel!.SetActive(true);
-        Find(SceneContract.BustedScript)!.GetComponent<BustedIMage>()!.Enabled = true;
-        Find(SceneContract.Player)!.GetComponent<VehicleController>()!.Enabled = true;
-        Find(SceneContract.Player)!.GetComponent<Radar.Radar>()!.Enabled = true;
+        Require(sliderrr).SetActive(true);
+        Require(fuel).SetActive(true);
+        FindRequired(SceneContract.BustedScript).RequireComponent<BustedIMage>().Enabled = true;
+        FindRequired(SceneContract.Player).RequireComponent<VehicleController>().Enabled = true;
+        FindRequired(SceneContract.Player).RequireComponent<Radar.Radar>().Enabled = true;
         EnemyCollision.check = 0;
-        bImage!.SetActive(false);
+        Require(bImage).SetActive(false);
     }
 }

@@ -37,7 +37,7 @@ public sealed class ClockChangeFlash : Component, ILateFrame
     public void LateUpdate()
     {
         var seconds = FullGameTimer.mygametimer;
-        var accumulator = Countdown!.timerinstance;
+        var accumulator = Require(Countdown).timerinstance;
         if (!watching)
         {
             // The countdown's start has set its value by now; what was there before is no change.
@@ -70,14 +70,14 @@ public sealed class ClockChangeFlash : Component, ILateFrame
     {
         shown = change;
         shownFor = 0f;
-        Text!.Value = Label(change);
+        Require(Text).Value = Label(change);
         Text.Color = change > 0 ? GainColor : LossColor;
         Text.Entity.SetActive(true);
     }
 
     private void Fade()
     {
-        if (!Text!.Entity.ActiveSelf)
+        if (!Require(Text).Entity.ActiveSelf)
         {
             return;
         }
@@ -96,7 +96,7 @@ public sealed class ClockChangeFlash : Component, ILateFrame
         Text.Color = c with { W = c.W * alpha };
     }
 
-    private void Hide() => Text!.Entity.SetActive(false);
+    private void Hide() => Require(Text).Entity.SetActive(false);
 
     private string Label(int change)
     {

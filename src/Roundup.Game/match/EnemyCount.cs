@@ -15,13 +15,13 @@ public sealed class EnemyCount : Component, IStart, IFrame
     public void Start()
     {
         ecount = SceneContract.Fugitives;
-        ectxt = FindWithTag(SceneContract.EnemyCountTag)!.GetComponent<Text>();
+        ectxt = FindWithTagRequired(SceneContract.EnemyCountTag).GetComponent<Text>();
     }
 
     public void Update()
     {
         // The display comes first, so the frame after the last capture shows "0" as it wins.
-        ectxt!.SetNumber(ecount);
+        Require(ectxt).SetNumber(ecount);
         if (ecount <= 0)
         {
             MatchState.SetFreshMatch();

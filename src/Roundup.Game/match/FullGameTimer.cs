@@ -24,7 +24,7 @@ public sealed class FullGameTimer : Component, IStart, IFrame
     public void Start()
     {
         // A missing "GameTime" text ends the start here, before the countdown is set.
-        gametimertext = FindWithTag(SceneContract.GameTimeTag)!.GetComponent<Text>();
+        gametimertext = FindWithTagRequired(SceneContract.GameTimeTag).GetComponent<Text>();
         mygametimer = SceneContract.StartSeconds;
     }
 
@@ -39,7 +39,7 @@ public sealed class FullGameTimer : Component, IStart, IFrame
             timerinstance = 1f;
         }
 
-        gametimertext!.SetNumber(mygametimer);
+        Require(gametimertext).SetNumber(mygametimer);
         if (mygametimer <= 1)
         {
             MatchState.SetFreshMatch();

@@ -21,7 +21,7 @@ public sealed class UIFuel : Component, IStart, IFrame
 
     public Entity? redfuel;
 
-    public void Start() => img!.FillAmount = amount;
+    public void Start() => Require(img).FillAmount = amount;
 
     public void Update()
     {
@@ -32,13 +32,13 @@ public sealed class UIFuel : Component, IStart, IFrame
         }
 
         // The tests below read the image's stored (clamped) fill, not the amount.
-        img!.FillAmount = amount;
+        Require(img).FillAmount = amount;
         if (img.FillAmount <= 0f)
         {
             MatchState.SetFreshMatch();
             Engine.Scenes.Load(MatchState.LostScene);
         }
 
-        redfuel!.SetActive(img.FillAmount < LowFuel);
+        Require(redfuel).SetActive(img.FillAmount < LowFuel);
     }
 }

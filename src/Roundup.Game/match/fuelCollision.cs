@@ -13,7 +13,7 @@ public sealed class fuelCollision : Component, IFrame, IContactBegin
 
     public Transform? pivot;
 
-    public void Update() => Transform.RotateAround(pivot!.Position, Vector3.UnitY, deg * Time.DeltaTime);
+    public void Update() => Transform.RotateAround(Require(pivot).Position, Vector3.UnitY, deg * Time.DeltaTime);
 
     public void OnContactBegin(Contact contact)
     {

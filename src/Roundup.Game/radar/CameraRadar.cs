@@ -64,7 +64,7 @@ public sealed class CameraRadar : Component, IStart, IGuiPass
             setMapLocation();
         }
 
-        Gui.DrawTexture(new Rect(mapCenter.X - (mapWidth * 0.5f), mapCenter.Y - (mapHeight * 0.5f), mapWidth, mapHeight), radarBG!);
+        Gui.DrawTexture(new Rect(mapCenter.X - (mapWidth * 0.5f), mapCenter.Y - (mapHeight * 0.5f), mapWidth, mapHeight), Require(radarBG));
         DrawBlipsForEnemies();
     }
 
@@ -126,13 +126,13 @@ public sealed class CameraRadar : Component, IStart, IGuiPass
         Scene.FindAllWithTag(enemyTag, targets);
         for (var i = 0; i < targets.Count; i++)
         {
-            drawBlip(targets[i], checkAIscript ? blipChasing! : blip!);
+            drawBlip(targets[i], checkAIscript ? Require(blipChasing) : Require(blip));
         }
     }
 
     public void drawBlip(Entity go, Texture aTexture)
     {
-        centerPos = centerObject!.Position;
+        centerPos = Require(centerObject).Position;
         extPos = go.Transform.Position;
         dist = Vector3.Distance(centerPos, extPos);
         dx = (int)(centerPos.X - extPos.X);

@@ -47,7 +47,7 @@ public sealed class Radar : Component, IGuiPass
         Gui.Matrix = Matrix4x4.CreateScale(width * CanvasWidthInverse, height / CanvasHeight, 1f);
 
         // Not centred on mapCenter: the background sits a little right of and below the blips' centre.
-        Gui.DrawTexture(new Rect(mapCenter.X - 32f, mapCenter.Y - 32f, 98f, 98f), radarBG!);
+        Gui.DrawTexture(new Rect(mapCenter.X - 32f, mapCenter.Y - 32f, 98f, 98f), Require(radarBG));
         DrawBlipsFor(tagFilter);
     }
 
@@ -57,13 +57,13 @@ public sealed class Radar : Component, IGuiPass
         Scene.FindAllWithTag(tagName, targets);
         for (var i = 0; i < targets.Count; i++)
         {
-            drawBlip(targets[i], blip!);
+            drawBlip(targets[i], Require(blip));
         }
     }
 
     public void drawBlip(Entity go, Texture aTexture)
     {
-        var centre = centerObject!.Position;
+        var centre = Require(centerObject).Position;
         var position = go.Transform.Position;
         var distance = Vector3.Distance(centre, position);
         var dx = centre.X - position.X;

@@ -29,7 +29,7 @@ public sealed class LossReasonText : Component, IStart
         };
         if (line is not null)
         {
-            Text!.Value = line;
+            Require(Text).Value = line;
         }
     }
 }

@@ -31,13 +31,13 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
     private Camera? mainCamera;
     private bool selectScreen = true;
 
-    public Entity canvasmaterial = null!;
+    public Entity? canvasmaterial;
     public Vector3 cameraOffset = new(0f, 1f, 0f);
-    public AudioSource aud = null!;
-    public AudioClip btsound = null!;
+    public AudioSource? aud;
+    public AudioClip? btsound;
     public float width = 854f;
     public float height = 480f;
-    public GuiStyle startBGR = null!;
+    public GuiStyle? startBGR;
     public Rect start;
 
     /// <summary>True while the start screen shows.</summary>
@@ -53,7 +53,7 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
             VehicleOf(vehicle).Control = false;
         }
 
-        canvasmaterial.SetActive(false);
+        Require(canvasmaterial).SetActive(false);
         mainCamera = Scene.MainCamera;
     }
 
@@ -64,7 +64,7 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
             return;
         }
 
-        var camera = mainCamera ?? throw new NullReferenceException("the scene has no main camera");
+        var camera = mainCamera ?? throw MissingReference.Of("the scene has no main camera");
         var shown = objects[activeObjectIdx];
         var goal = shown.Transform.Position + (camera.Transform.Forward * -15f) + cameraOffset;
         var factor = Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);
@@ -88,22 +88,19 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
             return;
         }
 
-        aud.PlayOneShot(btsound);
+        Require(aud).PlayOneShot(Require(btsound));
         selectScreen = false;
-        canvasmaterial.SetActive(true);
+        Require(canvasmaterial).SetActive(true);
         var vehicle = objects[activeObjectIdx];
         VehicleOf(vehicle).Control = true;
         PlayerRadar().Enabled = true;
-        var cameraManager = GetComponent<CameraManager>() ?? throw new NullReferenceException($"'{Entity.Name}' has no CameraManager");
+        var cameraManager = RequireComponent<CameraManager>();
         cameraManager.Enabled = true;
         cameraManager.Target = vehicle;
         cameraManager.NextView();
     }
 
-    private static VehicleController VehicleOf(Entity vehicle) =>
-        vehicle.GetComponent<VehicleController>() ?? throw new NullReferenceException($"'{vehicle.Name}' has no VehicleController");
+    private static VehicleController VehicleOf(Entity vehicle) => vehicle.RequireComponent<VehicleController>();
 
-    private RadarComponent PlayerRadar() =>
-        (Find(PlayerName) ?? throw new NullReferenceException($"no entity named '{PlayerName}'")).GetComponent<RadarComponent>()
-        ?? throw new NullReferenceException($"'{PlayerName}' has no Radar component");
+    private RadarComponent PlayerRadar() => FindRequired(PlayerName).RequireComponent<RadarComponent>();
 }

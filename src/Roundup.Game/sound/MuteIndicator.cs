@@ -9,5 +9,5 @@ public sealed class MuteIndicator : Component, ILateFrame
     /// <summary>What says the sound is off; on another entity, since this one must stay active to watch.</summary>
     public Entity? Indicator;
 
-    public void LateUpdate() => Indicator!.SetActive(Engine.Audio.Muted);
+    public void LateUpdate() => Require(Indicator).SetActive(Engine.Audio.Muted);
 }

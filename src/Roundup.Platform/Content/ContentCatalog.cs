@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Roundup.Platform.Runtime;
@@ -7,13 +6,11 @@ namespace Roundup.Platform.Content;
 
 /// <summary>
 /// The component classes content may name (by class name, or qualified by the end of their
-/// namespace, e.g. "Ui.Text"), the plain types it may fill, and the members of every type content
-/// fills. Reflection happens here, at load time, and is cached; nothing of it runs per frame.
+/// namespace, e.g. "Ui.Text") and the plain types it may fill. The members content sets on them
+/// are found through <see cref="TypeMembers"/>.
 /// </summary>
 public sealed class ContentCatalog
 {
-    private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, ContentMember>> MemberCache = new();
-
     private readonly Dictionary<string, List<ContentType>> bySimpleName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, ContentType> plain = [];
 
@@ -74,38 +71,6 @@ public sealed class ContentCatalog
 
     /// <summary>The plain type <paramref name="type"/> as listed, or null when content may not fill it.</summary>
     public ContentType? FindPlain(Type type) => plain.GetValueOrDefault(type);
-
-    /// <summary>The members content may set on <paramref name="type"/>, by exact name.</summary>
-    public static IReadOnlyDictionary<string, ContentMember> MembersOf(
-        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties)] Type type)
-    {
-        if (MemberCache.TryGetValue(type, out var known))
-        {
-            return known;
-        }
-
-        var members = new Dictionary<string, ContentMember>(StringComparer.Ordinal);
-        for (var x = type; x is not null && x != typeof(Component) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
-        {
-            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-            {
-                if (!f.IsInitOnly && !f.IsLiteral)
-                {
-                    members.TryAdd(f.Name, new ContentMember(f));
-                }
-            }
-
-            foreach (var p in x.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-            {
-                if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true } && p.GetMethod is { IsPublic: true })
-                {
-                    members.TryAdd(p.Name, new ContentMember(p));
-                }
-            }
-        }
-
-        return MemberCache.GetOrAdd(type, members);
-    }
 
     /// <summary>Whether a type belongs in a catalog: a concrete component class, or a plain type content can fill.</summary>
     [RequiresUnreferencedCode("Looks for constructors the trimmer may have removed; for listing types, not at load.")]

@@ -25,8 +25,7 @@ public sealed class ContentLoader : ISceneSource
     private readonly ContentErrors loadErrors = new();
     private readonly List<SceneEntry> scenes = [];
     private readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AudioClip> sounds = new(StringComparer.Ordinal);
+    private readonly ContentMedia media;
     private readonly ContentFile? settings;
 
     /// <param name="root">The content folder.</param>
@@ -52,6 +51,7 @@ public sealed class ContentLoader : ISceneSource
         this.displayRoot = (displayRoot ?? root).Replace('\\', '/').TrimEnd('/');
         Catalog = catalog;
         paths = new ContentPaths(root);
+        media = new ContentMedia(root, paths);
         ReadSceneTable();
         ReadTemplates();
         // The settings file is optional; one that is there but cannot be used is an error of its own.
@@ -80,7 +80,7 @@ public sealed class ContentLoader : ISceneSource
     public IReadOnlyCollection<string> TemplateNames => templates.Keys;
 
     /// <summary>Every texture source the content has named so far (after <see cref="Check"/>: all of them).</summary>
-    public IReadOnlyCollection<string> TextureSources => textures.Keys;
+    public IReadOnlyCollection<string> TextureSources => media.TextureSources;
 
     public string SceneName(int buildIndex) => scenes[buildIndex].Name;
 
@@ -219,64 +219,9 @@ public sealed class ContentLoader : ISceneSource
         return null;
     }
 
-    internal Texture? LoadTexture(string source, out string problem)
-    {
-        problem = "";
-        if (textures.TryGetValue(source, out var cached))
-        {
-            return cached;
-        }
+    internal Texture? LoadTexture(string source, out string problem) => media.LoadTexture(source, out problem);
 
-        if (source.StartsWith("gen:", StringComparison.Ordinal))
-        {
-            if (TextureGenerator.Validate(source[4..]) is { } bad)
-            {
-                problem = $"texture '{source}': {bad}";
-                return null;
-            }
-        }
-        else if (paths.Problem(source, ContentPaths.MediaLimit, out _, out var missing) is { } bad)
-        {
-            var shown = JsonNode.Excerpt(source);
-            problem = missing ? $"no such texture file '{shown}'" : $"texture path '{shown}' {bad}";
-            return null;
-        }
-
-        return textures[source] = new Texture(source);
-    }
-
-    internal AudioClip? LoadSound(string source, out string problem)
-    {
-        problem = "";
-        if (sounds.TryGetValue(source, out var cached))
-        {
-            return cached;
-        }
-
-        if (!source.StartsWith("synth:", StringComparison.Ordinal) &&
-            paths.Problem(source, ContentPaths.MediaLimit, out _, out var missing) is { } unusable)
-        {
-            var shown = JsonNode.Excerpt(source);
-            problem = missing ? $"sound '{shown}': no such file '{shown}'" : $"sound '{shown}': sound path '{shown}' {unusable}";
-            return null;
-        }
-
-        if (SoundLibrary.Validate(Root, source) is { } bad)
-        {
-            problem = $"sound '{source}': {bad}";
-            return null;
-        }
-
-        try
-        {
-            return sounds[source] = SoundLibrary.Load(Root, source);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException or ArgumentException)
-        {
-            problem = $"sound '{source}': {ex.Message}";
-            return null;
-        }
-    }
+    internal AudioClip? LoadSound(string source, out string problem) => media.LoadSound(source, out problem);
 
     private string UnknownTemplate(string name) => $"unknown template '{name}' (no {displayRoot}/{TemplateFolder}/{name}.json)";
 

@@ -21,7 +21,6 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
     private readonly List<(ContentFile File, Component Component, JsonNode Entry, string Path)> fills = [];
     private readonly List<(ContentFile File, Entity Target, JsonNode Set, string Path, string? Template)> sets = [];
     private readonly List<(ContentFile File, Entity Child, JsonNode Parent, string Path)> parents = [];
-    private readonly List<(ContentFile File, Ui.Button Button, JsonNode Node, string Path)> buttons = [];
 
     // Where each checked component's values were written, last writer last: a problem is shown there.
     private readonly Dictionary<IContentCheck, List<(ContentFile File, JsonNode Fields, string Path)>> checks = [];
@@ -92,19 +91,16 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
             Reparent(file, child, parent, path);
         }
 
-        foreach (var (file, button, node, path) in buttons)
-        {
-            CheckButton(file, button, node, path);
-        }
-
         foreach (var (component, sources) in checks)
         {
             foreach (var problem in component.CheckContent())
             {
-                // Shown where the field was last written; a field left at its default, at the component.
-                var written = sources.FindLastIndex(s => s.Fields[problem.Field] is not null);
+                // Shown where the field was last written; a field left at its default, and a problem
+                // of the whole component, at the component.
+                var written = problem.Field.Length == 0 ? -1 : sources.FindLastIndex(s => s.Fields[problem.Field] is not null);
                 var (file, fields, path) = sources[Math.Max(0, written)];
-                errors.Add(file, written >= 0 ? fields[problem.Field]! : fields, $"{path}.{problem.Field}", problem.Problem);
+                var field = problem.Field.Length == 0 ? "" : "." + problem.Field;
+                errors.Add(file, written >= 0 ? fields[problem.Field] ?? fields : fields, path + field, problem.Problem);
             }
         }
 
@@ -378,10 +374,6 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
 
         converter.FillMembers(component, component.GetType(), entry, path, "type", "enabled");
         NoteChecked(component, file, entry, path);
-        if (component is Ui.Button button)
-        {
-            buttons.Add((file, button, entry["Operation"] ?? entry, path));
-        }
     }
 
     private void ApplySet(ContentFile file, Entity target, JsonNode set, string path, string? template)
@@ -424,10 +416,6 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
 
             converter.FillMembers(component, component.GetType(), fields, typePath, "enabled");
             NoteChecked(component, file, fields, typePath);
-            if (component is Ui.Button button)
-            {
-                buttons.Add((file, button, fields["Operation"] ?? fields, typePath));
-            }
         }
     }
 
@@ -475,14 +463,6 @@ internal sealed class EntityTreeBuilder(ContentLoader loader, ContentErrors erro
 
         child.Transform.SetParent(parent.Transform, keepWorld: false);
         roots.Remove(child);
-    }
-
-    private void CheckButton(ContentFile file, Ui.Button button, JsonNode node, string path)
-    {
-        if (button.Target is { } target && !Ui.UiSystem.HasOperation(target.GetType(), button.Operation))
-        {
-            errors.Add(file, node, path + ".Operation", $"{target.GetType().Name} has no public parameterless operation '{button.Operation}'");
-        }
     }
 
     private Entity? ResolveEntity(ContentFile file, JsonNode node, string path)

@@ -142,7 +142,7 @@ internal sealed class ValueConverter(IContentResolver resolver, ContentFile file
         string path,
         params string[] skipKeys)
     {
-        var members = ContentCatalog.MembersOf(type);
+        var members = TypeMembers.Settable(type);
         foreach (var (key, node) in obj.Members)
         {
             if (Array.IndexOf(skipKeys, key) >= 0)

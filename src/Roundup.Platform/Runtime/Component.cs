@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Roundup.Platform.Hooks;
 
 namespace Roundup.Platform.Runtime;
@@ -87,6 +89,26 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
 
     public Entity? Find(string name) => Scene.Find(name);
+
+    /// <summary>The active entity named <paramref name="name"/>, or a <see cref="MissingReference"/> naming it.</summary>
+    [StackTraceHidden]
+    public Entity FindRequired(string name) => Scene.Find(name) ?? throw MissingReference.Entity(name);
+
+    /// <summary>The first active entity tagged <paramref name="tag"/>, or a <see cref="MissingReference"/> naming the tag.</summary>
+    [StackTraceHidden]
+    public Entity FindWithTagRequired(string tag) => Scene.FindWithTag(tag) ?? throw MissingReference.Tagged(tag);
+
+    /// <summary>This entity's component of type <typeparamref name="T"/>, or a <see cref="MissingReference"/> naming the type.</summary>
+    [StackTraceHidden]
+    public T RequireComponent<T>() where T : class => Entity.RequireComponent<T>();
+
+    /// <summary>
+    /// A reference this component cannot work without (a field content sets, a partner found at
+    /// start): the value, or a <see cref="MissingReference"/> naming what is missing.
+    /// </summary>
+    [StackTraceHidden]
+    protected static T Require<T>([NotNull] T? value, [CallerArgumentExpression(nameof(value))] string what = "") where T : class =>
+        value ?? throw MissingReference.Unset(what);
 
     public Entity? FindWithTag(string tag) => Scene.FindWithTag(tag);
 

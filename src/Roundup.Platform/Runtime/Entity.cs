@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Roundup.Platform.Runtime;
 
 /// <summary>
@@ -107,6 +109,11 @@ public sealed class Entity
 
         return null;
     }
+
+    /// <summary>The component of type <typeparamref name="T"/>, or a <see cref="MissingReference"/> naming this entity and the type.</summary>
+    [StackTraceHidden]
+    public T RequireComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw MissingReference.Component(this, typeof(T));
 
     public Component? GetComponent(Type type)
     {

@@ -1,16 +1,10 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 
 namespace Roundup.Platform.Runtime;
 
 /// <summary>Timed routines, delayed calls by name and delayed destructions of one scene, all on scaled time.</summary>
 public sealed class Scheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> MethodCache = new();
-
     private readonly Scene scene;
     private readonly List<Routine> routines = [];
     private readonly List<DelayedCall> calls = [];
@@ -35,17 +29,9 @@ public sealed class Scheduler
     public void Invoke(Component owner, string methodName, float delay)
     {
         var type = owner.GetType();
-        if (!MethodCache.TryGetValue((type, methodName), out var action))
-        {
-            action = MethodCache.GetOrAdd((type, methodName), Bind(type, methodName));
-        }
-
-        if (action is null)
-        {
-            throw new MissingMethodException($"{type.Name} has no public or private parameterless method named '{methodName}' to call later");
-        }
-
-        calls.Add(new DelayedCall(owner, methodName, action, Time.NowPrecise + Math.Max(0f, delay)));
+        var method = TypeMembers.DelayedCall(type, methodName)
+            ?? throw new MissingMethodException($"{type.Name} has no public or private parameterless method named '{methodName}' to call later");
+        calls.Add(new DelayedCall(owner, method, Time.NowPrecise + Math.Max(0f, delay)));
     }
 
     public void DestroyLater(Entity entity, float delay) => destroys.Add((entity, Time.NowPrecise + Math.Max(0f, delay)));
@@ -93,11 +79,11 @@ public sealed class Scheduler
 
             try
             {
-                call.Action(call.Owner);
+                call.Method.Call(call.Owner);
             }
             catch (Exception ex)
             {
-                scene.Engine.Errors.Report(call.Owner, call.Name, ex);
+                scene.Engine.Errors.Report(call.Owner, call.Method.Name, ex);
             }
         }
 
@@ -147,21 +133,5 @@ public sealed class Scheduler
         }
     }
 
-    private static Action<Component>? Bind([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string name)
-    {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null && m.ReturnType == typeof(void))
-            {
-                // A compiled call, not MethodInfo.Invoke: no reflection and no allocation when it runs.
-                var component = Expression.Parameter(typeof(Component), "c");
-                return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(component, t), m), component).Compile();
-            }
-        }
-
-        return null;
-    }
-
-    private readonly record struct DelayedCall(Component Owner, string Name, Action<Component> Action, double Due, bool Done = false);
+    private readonly record struct DelayedCall(Component Owner, NamedMethod Method, double Due, bool Done = false);
 }

@@ -1,8 +1,5 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 
 namespace Roundup.Platform.Runtime;
 
@@ -12,8 +9,6 @@ namespace Roundup.Platform.Runtime;
 /// </summary>
 public sealed class Template
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-
     public Template(string name, Entity prototype)
     {
         if (prototype.Scene is not null)
@@ -88,8 +83,14 @@ public sealed class Template
 
     private static void RemapFields(Component c, Dictionary<object, object> map)
     {
-        foreach (var f in Fields(c.GetType()))
+        foreach (var f in TypeMembers.Fields(c.GetType()))
         {
+            // A readonly struct field cannot hold a reference into the tree.
+            if (f.IsInitOnly && f.FieldType.IsValueType)
+            {
+                continue;
+            }
+
             var value = f.GetValue(c);
             if (value is null)
             {
@@ -135,21 +136,5 @@ public sealed class Template
             default:
                 return value;
         }
-    }
-
-    private static FieldInfo[] Fields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
-    {
-        if (FieldCache.TryGetValue(type, out var known))
-        {
-            return known;
-        }
-
-        var fields = new List<FieldInfo>();
-        for (var x = type; x is not null && x != typeof(Component); x = x.BaseType)
-        {
-            fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        }
-
-        return FieldCache.GetOrAdd(type, fields.Where(f => !f.IsInitOnly || !f.FieldType.IsValueType).ToArray());
     }
 }

@@ -18,6 +18,10 @@ public sealed class Transform
     private int cachedVersion = -1;
     private int cachedParentVersion = -1;
     private int version;
+
+    // Changes whenever a child's local pose is set or a child comes or goes, so that whoever keeps
+    // many children's poses (the physics' static bodies) can tell none changed without visiting each.
+    private int childWrites;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
@@ -37,6 +41,7 @@ public sealed class Transform
         {
             localPosition = value;
             version++;
+            BumpParentChildWrites();
         }
     }
 
@@ -47,6 +52,7 @@ public sealed class Transform
         {
             localRotation = Quaternion.Normalize(value);
             version++;
+            BumpParentChildWrites();
         }
     }
 
@@ -57,6 +63,7 @@ public sealed class Transform
         {
             localScale = value;
             version++;
+            BumpParentChildWrites();
         }
     }
 
@@ -129,6 +136,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Changes whenever a child's local pose was set or a child joined or left this transform.</summary>
+    internal int ChildWrites => childWrites;
+
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == Parent)
@@ -146,10 +156,12 @@ public sealed class Transform
 
         var pos = Position;
         var rot = Rotation;
+        BumpParentChildWrites();
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
         version++;
+        BumpParentChildWrites();
         if (keepWorld)
         {
             Position = pos;
@@ -157,7 +169,11 @@ public sealed class Transform
         }
     }
 
-    internal void DetachChild(Transform child) => children.Remove(child);
+    internal void DetachChild(Transform child)
+    {
+        children.Remove(child);
+        childWrites++;
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -223,6 +239,14 @@ public sealed class Transform
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    private void BumpParentChildWrites()
+    {
+        if (Parent is { } parent)
+        {
+            parent.childWrites++;
+        }
+    }
 
     private void Refresh()
     {

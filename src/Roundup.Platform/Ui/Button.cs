@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roundup.Platform.Content;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Platform.Ui;
@@ -7,7 +8,7 @@ namespace Roundup.Platform.Ui;
 /// A clickable element whose click calls a component's public parameterless operation by name.
 /// It draws as a rounded panel in its state's colour, with its label on top.
 /// </summary>
-public sealed class Button : UiElement, Hooks.IEnableHook, Hooks.IDisableHook
+public sealed class Button : UiElement, Hooks.IEnableHook, Hooks.IDisableHook, IContentCheck
 {
     /// <summary>The component whose operation the click calls.</summary>
     public Component? Target;
@@ -62,4 +63,13 @@ public sealed class Button : UiElement, Hooks.IEnableHook, Hooks.IDisableHook
     public void OnEnable() => Engine.Ui.Register(this);
 
     public void OnDisable() => Engine.Ui.Unregister(this);
+
+    /// <summary>The operation must be one the click can call on the target, as the click finds it.</summary>
+    public IEnumerable<ContentProblem> CheckContent()
+    {
+        if (Target is { } target && TypeMembers.Operation(target.GetType(), Operation) is null)
+        {
+            yield return new ContentProblem(nameof(Operation), $"{target.GetType().Name} has no public parameterless operation '{JsonNode.Excerpt(Operation)}'");
+        }
+    }
 }

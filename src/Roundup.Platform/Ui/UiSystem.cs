@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Platform.Ui;
@@ -15,8 +12,6 @@ namespace Roundup.Platform.Ui;
 /// </summary>
 public sealed class UiSystem
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Operations = new();
-
     private readonly Engine engine;
     private readonly List<Button> buttons = [];
     private readonly List<Button> ordered = [];
@@ -187,12 +182,7 @@ public sealed class UiSystem
             return;
         }
 
-        var type = target.GetType();
-        if (!Operations.TryGetValue((type, button.Operation), out var method))
-        {
-            method = Operations.GetOrAdd((type, button.Operation), Operation(type, button.Operation));
-        }
-
+        var method = TypeMembers.Operation(target.GetType(), button.Operation);
         if (method is null)
         {
             engine.Errors.Report(button, $"click '{button.Operation}'", new MissingMethodException($"{target.GetType().Name} has no public operation '{button.Operation}'"));
@@ -201,20 +191,13 @@ public sealed class UiSystem
 
         try
         {
-            method.Invoke(target, null);
+            method.Call(target);
         }
-        catch (TargetInvocationException ex)
+        catch (Exception ex)
         {
-            engine.Errors.Report(target, button.Operation, ex.InnerException ?? ex);
+            engine.Errors.Report(target, button.Operation, ex);
         }
     }
-
-    /// <summary>Whether <paramref name="type"/> has a public parameterless operation of that name (for the content check).</summary>
-    public static bool HasOperation([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string operation) =>
-        Operation(type, operation) is not null;
-
-    private static MethodInfo? Operation([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string operation) =>
-        type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
 
     private bool IsFocusable(Button b) => b.Focusable && live.Contains(b);
 

@@ -44,12 +44,12 @@ public sealed class CarMeetsTheCityTests
             clock.Look();
             Band(bystander.distance, 5f, 10f, nearBandClips, clip);
             Band(bystander.distance, 20f, float.MaxValue, farBandClips, clip);
-            return clip.CurrentClip == BystanderClips.FallingBack;
+            return clip.CurrentClip == SceneContract.FallingBackClip;
         }, 600);
 
         Assert.True(struck, $"the car never struck him: it got to {car.Position}, {bystander.distance:F2} from him");
-        Assert.Equal([BystanderClips.IdleCombatNeck], farBandClips);
-        Assert.Equal([BystanderClips.PleaseHands], nearBandClips);
+        Assert.Equal([SceneContract.IdleCombatNeckClip], farBandClips);
+        Assert.Equal([SceneContract.PleaseHandsClip], nearBandClips);
         Assert.True(bystander.distance < 3f, $"he fell with the car {bystander.distance:F2} away, not under it");
         Assert.Equal(2, clock.Lost);
         Assert.False(capsule.Enabled);
@@ -64,7 +64,7 @@ public sealed class CarMeetsTheCityTests
         }, 900);
 
         Assert.True(gone, $"the car did not get away: it is at {car.Position}");
-        Assert.Equal(BystanderClips.IdleCombatNeck, clip.CurrentClip);
+        Assert.Equal(SceneContract.IdleCombatNeckClip, clip.CurrentClip);
         Assert.True(capsule.Enabled, "his collider did not come back");
         Assert.Equal(2, clock.Lost);
     }
@@ -116,16 +116,16 @@ public sealed class CarMeetsTheCityTests
 
             Band(d, 4f, 15f, nearClips, clip);
             last = here;
-            return clip.CurrentClip == BystanderClips.FallingBack;
+            return clip.CurrentClip == SceneContract.FallingBackClip;
         }, 1200);
 
         Assert.True(struck, $"the car never struck him: it got to {car.Position}, {walking.distance4:F2} from him");
         Assert.True(walkSteps > 60, $"he walked only {walkSteps} frames before the car came");
         Assert.True(standingFrames > 30, $"the car came through 4 .. 20 units of him in only {standingFrames} frames");
         Assert.Equal(0f, standingMoves);
-        Assert.Equal([BystanderClips.IdleCombatNeck], watchClips);
+        Assert.Equal([SceneContract.IdleCombatNeckClip], watchClips);
         Assert.True(worstWatchAngle < 2f, $"watching, he faced {worstWatchAngle:F1} degrees away from the car");
-        Assert.Equal([BystanderClips.NoHands], nearClips);
+        Assert.Equal([SceneContract.NoHandsClip], nearClips);
         Assert.Equal(2, clock.Lost);
         Assert.False(capsule.Enabled);
     }

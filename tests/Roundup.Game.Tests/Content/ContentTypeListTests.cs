@@ -55,7 +55,7 @@ public sealed class ContentTypeListTests
         {
             if (ours.Contains(type.Assembly) && found.Add(type))
             {
-                foreach (var member in ContentCatalog.MembersOf(type).Values)
+                foreach (var member in TypeMembers.Settable(type).Values)
                 {
                     var held = Held(member.Type);
                     if (!held.IsSubclassOf(typeof(Component)) && ContentCatalog.IsListable(held))

@@ -25,8 +25,9 @@ public sealed class ShippedContentTests
     {
         var run = RoundupProcess.Run("--check-content");
 
+        // Every scene of the table is counted: a scene added to the table needs no change here.
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.StartsWith("content OK: 4 scenes", run.Stdout);
+        Assert.StartsWith($"content OK: {ShippedGame.ShippedLoader().SceneCount} scenes", run.Stdout);
     }
 
     [Fact]

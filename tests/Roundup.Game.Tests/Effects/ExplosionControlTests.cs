@@ -123,7 +123,9 @@ public sealed class ExplosionControlTests
     public void Enabling_switches_on_pieces_that_the_level_left_off()
     {
         // The level may keep an explosion's pieces switched off until it is set off.
-        var rig = new ExplosionRig(trails: 0, lines: 2);
+        var rig = new ExplosionRig(trails: 1, lines: 2);
+        rig.Trail(0).SetActiveSilently(false);
+        rig.Line(0).SetPosition(0, new Vector3(1, 2, 3));
         rig.Line(0).Enabled = false;
         rig.Line(1).Enabled = false;
         rig.Line(1).Entity.SetActiveSilently(false);
@@ -132,6 +134,9 @@ public sealed class ExplosionControlTests
         var world = new EffectsWorld();
         world.Scene.Add(rig.Root);
 
+        Assert.True(rig.Trail(0).ActiveSelf);
+        Assert.True(rig.Trail(0).GetComponent<ExplosionTrail>()!.Enabled);
+        Assert.Equal(Vector3.Zero, rig.Line(0).GetPosition(0));
         Assert.True(rig.Line(0).Enabled);
         Assert.True(rig.Line(1).Enabled);
         Assert.True(rig.Line(1).Entity.ActiveSelf);

@@ -55,6 +55,20 @@ public sealed class ExplosionTrailTests
     }
 
     [Fact]
+    public void Stops_on_coming_back_down_to_exactly_minus_one()
+    {
+        // With dt 0.25 the rise and fall cancel exactly: eleven frames later it is at -1 again, falling.
+        var world = new EffectsWorld(delta: 0.25f);
+        var trail = Trail(world, -1f);
+
+        world.Step(10);
+        Assert.True(trail.Enabled);
+        world.Step();
+        Assert.Equal(-1f, trail.Transform.Position.Y);
+        Assert.False(trail.Enabled);
+    }
+
+    [Fact]
     public void Keeps_rising_below_minus_one_and_stops_at_the_top_once_falling()
     {
         // From y = -10 with dt 0.25: the direction turns negative on the sixth frame, still far below -1.

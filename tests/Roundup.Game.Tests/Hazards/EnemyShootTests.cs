@@ -100,7 +100,9 @@ public sealed class EnemyShootTests
     [InlineData(true, 25f, true, 10f)]
     [InlineData(true, 30f, true, 25f)]
     [InlineData(true, 40f, true, 48f)]
+    [InlineData(true, 60f, true, 48f)]
     [InlineData(true, 65f, true, 55f)]
+    [InlineData(true, 70f, true, 55f)]
     [InlineData(true, 85f, true, 75f)]
     [InlineData(true, 85.5f, false, 105f)]
     public void The_shared_values_decide_whether_and_how_fast_it_counts(bool inrange, float distance, bool counts, float speed)

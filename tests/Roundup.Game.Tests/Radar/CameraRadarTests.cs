@@ -163,11 +163,14 @@ public sealed class CameraRadarTests
     {
         var (world, radar, _) = Radar(enemies: [new Vector3(0, 0, 10), new Vector3(20, 0, 0)]);
         radar.checkAIscript = chasing;
-        world.Step();
+
+        // Pass after pass: one blip per fugitive, never the ones collected before.
+        world.Step(3);
 
         var blips = Blips(world);
         Assert.Equal(2, blips.Count);
         Assert.All(blips, b => Assert.Equal(image, b.Texture!.Source));
+        Assert.Equal(0, world.Errors);
     }
 
     [Fact]

@@ -70,8 +70,9 @@ public sealed class RadarTests
     public void Targets_beyond_the_range_are_not_drawn()
     {
         var world = World(fugitives: [new Vector3(0, 0, 500.5f), new Vector3(0, 300, 400), new Vector3(0, 0, 499)]);
-        world.Step();
+        world.Step(3);
         Assert.Equal(2, Drawn(world, Blip).Count);
+        Assert.Equal(0, world.Engine.Errors.Total);
     }
 
     [Theory]

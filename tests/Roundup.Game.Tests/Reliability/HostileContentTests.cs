@@ -68,7 +68,8 @@ public sealed class HostileContentTests
                 Edit(root, City, "\"Spacing\": 60", "\"Spacing\": 18");
                 break;
             case "three scenes":
-                Edit(root, "scenes.json", ", \"scenes/lost.json\"", "");
+                // The first three entries only, however many the shipped table holds.
+                File.WriteAllText(Path.Combine(root, "scenes.json"), "// Three scenes.\n{ \"scenes\": [\"scenes/menu.json\", \"scenes/play.json\", \"scenes/won.json\"] }");
                 break;
             case "untagged player":
                 Edit(root, "scenes/play.json", "\"name\": \"Player\", \"tag\": \"Player\"", "\"name\": \"Player\", \"tag\": \"Untagged\"");

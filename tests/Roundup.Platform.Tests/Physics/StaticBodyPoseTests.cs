@@ -76,6 +76,39 @@ public sealed class StaticBodyPoseTests
         }
     }
 
+    [Fact]
+    public void A_static_wall_turned_in_place_or_left_alone_by_its_removed_sibling_is_found_where_it_stands()
+    {
+        Entity block = null!, sibling = null!, wall = null!;
+        var f = new PhysicsFixture(s =>
+        {
+            block = s.Add(new Entity("Block"));
+            sibling = PhysicsFixture.Box(s, "Sibling", new Vector3(-10, 1, 0), new Vector3(2, 2, 2));
+            sibling.Transform.SetParent(block.Transform);
+            wall = PhysicsFixture.Box(s, "Wall", new Vector3(10, 1, 0), new Vector3(1, 2, 12));
+            wall.Transform.SetParent(block.Transform);
+        });
+        f.Run(3);
+        Assert.Equal("Wall", Below(f, new Vector3(10, 1, 5)));
+        Assert.Null(Below(f, new Vector3(15, 1, 0)));
+
+        // Turned about its own centre: its long side now runs along X.
+        wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        f.Run(3);
+        Assert.Null(Below(f, new Vector3(10, 1, 5)));
+        Assert.Equal("Wall", Below(f, new Vector3(15, 1, 0)));
+
+        // Its sibling's body goes; the wall's stays where it is, and still follows its transform.
+        sibling.GetComponent<BoxCollider>()!.Enabled = false;
+        f.Run(3);
+        Assert.Null(Below(f, new Vector3(-10, 1, 0)));
+        Assert.Equal("Wall", Below(f, new Vector3(15, 1, 0)));
+        wall.Transform.LocalPosition += new Vector3(0, 0, 20);
+        f.Run(3);
+        Assert.Equal("Wall", Below(f, new Vector3(15, 1, 20)));
+        Assert.Null(Below(f, new Vector3(15, 1, 0)));
+    }
+
     private static string? Below(PhysicsFixture f, Vector3 point) =>
         f.Scene.Physics.Raycast(point + new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit) ? hit.Entity.Name : null;
 }

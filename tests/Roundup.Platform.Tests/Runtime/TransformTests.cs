@@ -70,6 +70,113 @@ public sealed class TransformTests
         Near(new Vector3(15, 0, 0), child.Transform.Position);
     }
 
+    // A parent at (10, 0, 0) turned 90 degrees (its +X points to world -Z) and scaled by 2.
+    private static (Entity Parent, Entity Child) TurnedScaledParent()
+    {
+        var parent = new Entity("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2);
+        var child = new Entity("child");
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        return (parent, child);
+    }
+
+    [Fact]
+    public void A_child_is_placed_turned_and_scaled_by_its_parent()
+    {
+        var (_, child) = TurnedScaledParent();
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        child.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        child.Transform.LocalScale = new Vector3(1, 3, 1);
+
+        Near(new Vector3(10, 0, -2), child.Transform.Position);
+        Near(new Vector3(0, 0, -1), child.Transform.Forward);
+        Near(new Vector3(2, 6, 2), child.Transform.LossyScale);
+        Near(new Vector3(10, 6, -2), child.Transform.TransformPoint(new Vector3(0, 1, 0)));
+    }
+
+    [Fact]
+    public void World_pose_set_on_a_child_becomes_the_local_pose_under_its_parent()
+    {
+        var (_, child) = TurnedScaledParent();
+
+        child.Transform.Position = new Vector3(10, 4, -6);
+        child.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+
+        Near(new Vector3(3, 2, 0), child.Transform.LocalPosition);
+        Assert.Equal(315f, child.Transform.LocalEulerAngles.Y, 1e-3f);
+        Near(new Vector3(10, 4, -6), child.Transform.Position);
+        Assert.Equal(45f, child.Transform.EulerAngles.Y, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0f, 2f, 4f, 0f, 1f, 0.5f)]
+    [InlineData(2f, 0f, 4f, 2.5f, 0f, 0.5f)]
+    [InlineData(2f, 4f, 0f, 2.5f, 0.5f, 0f)]
+    public void A_flattened_parent_maps_world_points_to_zero_on_its_flat_axis(float sx, float sy, float sz, float x, float y, float z)
+    {
+        var parent = new Entity("parent");
+        parent.Transform.LocalScale = new Vector3(sx, sy, sz);
+
+        Near(new Vector3(x, y, z), parent.Transform.InverseTransformPoint(new Vector3(5, 2, 2)));
+    }
+
+    [Fact]
+    public void A_child_follows_every_change_of_its_parent_and_a_new_parent()
+    {
+        var a = new Entity("a");
+        a.Transform.Position = new Vector3(10, 0, 0);
+        var b = new Entity("b");
+        b.Transform.Position = new Vector3(0, 0, 20);
+        var child = new Entity("child");
+        child.Transform.SetParent(a.Transform, keepWorld: false);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(11, 0, 0), child.Transform.Position);
+
+        a.Transform.LocalScale = new Vector3(3);
+        Near(new Vector3(13, 0, 0), child.Transform.Position);
+
+        // Both parents have changed three times: the child must not take b's version for a's.
+        a.Transform.LocalScale = Vector3.One;
+        b.Transform.LocalScale = Vector3.One;
+        b.Transform.LocalScale = Vector3.One;
+        _ = child.Transform.Position;
+        child.Transform.SetParent(b.Transform, keepWorld: false);
+        Near(new Vector3(1, 0, 20), child.Transform.Position);
+        Assert.Empty(a.Transform.Children);
+        Assert.Same(child.Transform, Assert.Single(b.Transform.Children));
+    }
+
+    [Fact]
+    public void The_version_changes_when_the_entity_its_parent_or_both_move()
+    {
+        var parent = new Entity("parent");
+        var child = new Entity("child");
+        child.Transform.SetParent(parent.Transform);
+        var seen = new HashSet<int> { child.Transform.Version };
+
+        parent.Transform.Position = Vector3.UnitX;
+        Assert.True(seen.Add(child.Transform.Version));
+        child.Transform.LocalPosition = Vector3.UnitY;
+        Assert.True(seen.Add(child.Transform.Version));
+        parent.Transform.Position = Vector3.UnitZ;
+        child.Transform.LocalPosition = Vector3.UnitX;
+        Assert.True(seen.Add(child.Transform.Version));
+    }
+
+    [Fact]
+    public void Rotate_around_an_off_centre_point_turns_an_already_turned_entity_further()
+    {
+        var e = new Entity();
+        e.Transform.Position = new Vector3(2, 5, 0);
+        e.Transform.EulerAngles = new Vector3(0, 30, 0);
+        e.Transform.RotateAround(new Vector3(1, 0, 0), Vector3.UnitY, 90f);
+
+        Near(new Vector3(1, 5, -1), e.Transform.Position);
+        Assert.Equal(120f, e.Transform.EulerAngles.Y, 1e-3f);
+    }
+
     [Fact]
     public void Move_towards_never_passes_the_target()
     {
