@@ -36,6 +36,19 @@ public sealed class FrameLoopTests
         Assert.Equal([0, 2], t.Events.OfType("scene").Select(e => (int)e["index"]!));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void A_request_for_a_scene_that_is_not_in_the_build_is_refused_at_once(int index)
+    {
+        var t = new TestEngine(("zero", _ => { }), ("one", _ => { })).Load();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Engine.Scenes.Load(index));
+        Assert.Null(t.Engine.Scenes.PendingIndex);
+        t.Engine.Scenes.Load(1);
+        Assert.Equal(1, t.Engine.Scenes.PendingIndex);
+    }
+
     [Fact]
     public void Time_scale_zero_gives_zero_delta_and_no_physics_while_frame_hooks_and_the_gui_go_on()
     {
