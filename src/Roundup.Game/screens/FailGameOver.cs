@@ -7,11 +7,11 @@ namespace Roundup.Game.Screens;
 /// <summary>Asks the in-scene interstitial ad to show when the lost screen starts.</summary>
 public sealed class FailGameOver : Component, IStart
 {
-    public Entity interstitial = null!;
+    public Entity? interstitial;
 
     public void Start()
     {
-        var ad = interstitial.RequireComponent<InterstitialAd>();
+        var ad = Require(interstitial).RequireComponent<InterstitialAd>();
         ad.Show();
     }
 }

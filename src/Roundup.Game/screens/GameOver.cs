@@ -8,21 +8,21 @@ namespace Roundup.Game.Screens;
 /// <summary>The won screen: replay, an exit confirmation (its exit element or the back key) that hands the exit to the host, and an ad at start.</summary>
 public sealed class GameOver : Component, IStart, IFrame
 {
-    public Entity biadasara = null!;
-    public Entity bandawa = null!;
-    public Entity ao = null!;
-    public Entity na = null!;
+    public Entity? biadasara;
+    public Entity? bandawa;
+    public Entity? ao;
+    public Entity? na;
     public Entity? dakarha;
     public AudioSource? aud;
-    public AudioSource btnaud = null!;
-    public AudioClip btnsound = null!;
-    public Entity interstitial = null!;
+    public AudioSource? btnaud;
+    public AudioClip? btnsound;
+    public Entity? interstitial;
 
     public void Start()
     {
-        ao.SetActive(false);
-        na.SetActive(false);
-        var ad = interstitial.RequireComponent<InterstitialAd>();
+        Require(ao).SetActive(false);
+        Require(na).SetActive(false);
+        var ad = Require(interstitial).RequireComponent<InterstitialAd>();
         ad.Show();
     }
 
@@ -44,10 +44,10 @@ public sealed class GameOver : Component, IStart, IFrame
     public void bandka()
     {
         Click();
-        ao.SetActive(true);
-        na.SetActive(true);
-        biadasara.SetActive(false);
-        bandawa.SetActive(false);
+        Require(ao).SetActive(true);
+        Require(na).SetActive(true);
+        Require(biadasara).SetActive(false);
+        Require(bandawa).SetActive(false);
     }
 
     public void aoghaimde()
@@ -59,11 +59,11 @@ public sealed class GameOver : Component, IStart, IFrame
     public void nadeghaim()
     {
         Click();
-        ao.SetActive(false);
-        na.SetActive(false);
-        biadasara.SetActive(true);
-        bandawa.SetActive(true);
+        Require(ao).SetActive(false);
+        Require(na).SetActive(false);
+        Require(biadasara).SetActive(true);
+        Require(bandawa).SetActive(true);
     }
 
-    private void Click() => ClickFeedback.Give(btnaud, btnsound);
+    private void Click() => ClickFeedback.Give(Require(btnaud), Require(btnsound));
 }

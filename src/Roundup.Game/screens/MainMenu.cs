@@ -13,16 +13,16 @@ namespace Roundup.Game.Screens;
 /// </summary>
 public sealed class MainMenu : Component, IStart, IFrame
 {
-    public Entity shorosha = null!;
-    public Entity awazraxe = null!;
-    public Entity bandka = null!;
-    public Entity ao = null!;
-    public Entity na = null!;
-    public AudioSource aud = null!;
-    public AudioSource btnaud = null!;
-    public AudioClip btnsound = null!;
-    public Entity more = null!;
-    public Entity rate = null!;
+    public Entity? shorosha;
+    public Entity? awazraxe;
+    public Entity? bandka;
+    public Entity? ao;
+    public Entity? na;
+    public AudioSource? aud;
+    public AudioSource? btnaud;
+    public AudioClip? btnsound;
+    public Entity? more;
+    public Entity? rate;
     public Entity? privacy;
     public Entity? gi1;
     public Entity? gi2;
@@ -30,13 +30,13 @@ public sealed class MainMenu : Component, IStart, IFrame
     public Entity? gi4;
     public Entity? gi5;
     public Entity? interstitial;
-    public Texture soundOpen = null!;
-    public Texture soundClose = null!;
+    public Texture? soundOpen;
+    public Texture? soundClose;
 
     public void Start()
     {
-        ao.SetActive(false);
-        na.SetActive(false);
+        Require(ao).SetActive(false);
+        Require(na).SetActive(false);
     }
 
     public void Update()
@@ -47,8 +47,8 @@ public sealed class MainMenu : Component, IStart, IFrame
         }
 
         Click();
-        ao.SetActive(true);
-        na.SetActive(true);
+        Require(ao).SetActive(true);
+        Require(na).SetActive(true);
         SetMenuElements(false);
     }
 
@@ -63,16 +63,16 @@ public sealed class MainMenu : Component, IStart, IFrame
     public void sundara()
     {
         Click();
-        aud.Volume = 1f;
+        Require(aud).Volume = 1f;
         // The source's own playing state is the music state; the menu keeps no flag of its own.
-        if (aud.IsPlaying)
+        if (Require(aud).IsPlaying)
         {
-            aud.Stop();
+            Require(aud).Stop();
             MusicImage().Sprite = soundClose;
         }
         else
         {
-            aud.Play();
+            Require(aud).Play();
             MusicImage().Sprite = soundOpen;
         }
     }
@@ -92,8 +92,8 @@ public sealed class MainMenu : Component, IStart, IFrame
     public void nadeghaim()
     {
         Click();
-        ao.SetActive(false);
-        na.SetActive(false);
+        Require(ao).SetActive(false);
+        Require(na).SetActive(false);
         SetMenuElements(true);
     }
 
@@ -143,16 +143,16 @@ public sealed class MainMenu : Component, IStart, IFrame
         Engine.OpenUrl(url);
     }
 
-    private Image MusicImage() => awazraxe.RequireComponent<Image>();
+    private Image MusicImage() => Require(awazraxe).RequireComponent<Image>();
 
     private void SetMenuElements(bool shown)
     {
-        shorosha.SetActive(shown);
-        awazraxe.SetActive(shown);
-        bandka.SetActive(shown);
-        more.SetActive(shown);
-        rate.SetActive(shown);
+        Require(shorosha).SetActive(shown);
+        Require(awazraxe).SetActive(shown);
+        Require(bandka).SetActive(shown);
+        Require(more).SetActive(shown);
+        Require(rate).SetActive(shown);
     }
 
-    private void Click() => ClickFeedback.Give(btnaud, btnsound);
+    private void Click() => ClickFeedback.Give(Require(btnaud), Require(btnsound));
 }

@@ -19,15 +19,15 @@ public sealed class PauseGame : Component, IStart, IFrame
     private const float HintInterval = 60f;
     private const string PlayerName = SceneContract.Player;
 
-    public Entity pausebtn = null!;
-    public Entity resumebtn = null!;
-    public Entity restartbtn = null!;
-    public Entity mainy = null!;
-    public Entity comp = null!;
-    public Entity HintMissionPanle = null!;
-    public Entity HintOilPanle = null!;
-    public AudioSource btnaud = null!;
-    public AudioClip btnsound = null!;
+    public Entity? pausebtn;
+    public Entity? resumebtn;
+    public Entity? restartbtn;
+    public Entity? mainy;
+    public Entity? comp;
+    public Entity? HintMissionPanle;
+    public Entity? HintOilPanle;
+    public AudioSource? btnaud;
+    public AudioClip? btnsound;
     public Entity? interstitial;
     public bool isGamePause;
     public float FirstAdTimer;
@@ -36,9 +36,9 @@ public sealed class PauseGame : Component, IStart, IFrame
     public void Start()
     {
         Time.TimeScale = 1f;
-        pausebtn.SetActive(true);
+        Require(pausebtn).SetActive(true);
         SetPanelButtons(false);
-        comp.SetActive(true);
+        Require(comp).SetActive(true);
         isGamePause = false;
         FirstAdTimer = FirstHintDelay;
         SecondAdTimer = SecondHintDelay;
@@ -61,14 +61,14 @@ public sealed class PauseGame : Component, IStart, IFrame
         if (FirstAdTimer <= 0f)
         {
             FirstAdTimer = HintInterval;
-            HintMissionPanle.SetActive(true);
+            Require(HintMissionPanle).SetActive(true);
             GamePause();
         }
 
         if (SecondAdTimer <= 0f)
         {
             SecondAdTimer = HintInterval;
-            HintOilPanle.SetActive(true);
+            Require(HintOilPanle).SetActive(true);
             GamePause();
         }
     }
@@ -82,8 +82,8 @@ public sealed class PauseGame : Component, IStart, IFrame
 
     public void GamePause()
     {
-        pausebtn.SetActive(false);
-        comp.SetActive(false);
+        Require(pausebtn).SetActive(false);
+        Require(comp).SetActive(false);
         PlayerRadar().Enabled = false;
         PlayerVehicle().Enabled = false;
         isGamePause = true;
@@ -100,8 +100,8 @@ public sealed class PauseGame : Component, IStart, IFrame
 
     public void Resemu()
     {
-        pausebtn.SetActive(true);
-        comp.SetActive(true);
+        Require(pausebtn).SetActive(true);
+        Require(comp).SetActive(true);
         PlayerRadar().Enabled = true;
         PlayerVehicle().Enabled = true;
         isGamePause = false;
@@ -110,10 +110,10 @@ public sealed class PauseGame : Component, IStart, IFrame
 
     public void rest()
     {
-        btnaud.PlayOneShot(btnsound);
+        Require(btnaud).PlayOneShot(Require(btnsound));
         Time.TimeScale = 1f;
-        btnaud.Volume = 2f;
-        pausebtn.SetActive(true);
+        Require(btnaud).Volume = 2f;
+        Require(pausebtn).SetActive(true);
         SetPanelButtons(false);
         UIFuel.amount = 1f;
         FullGameTimer.mygametimer = SceneContract.StartSeconds;
@@ -130,32 +130,32 @@ public sealed class PauseGame : Component, IStart, IFrame
     public void MissionPanleResume()
     {
         Resemu();
-        HintMissionPanle.SetActive(false);
+        Require(HintMissionPanle).SetActive(false);
     }
 
     public void OilPanleResume()
     {
         Resemu();
-        HintOilPanle.SetActive(false);
+        Require(HintOilPanle).SetActive(false);
     }
 
     // Escape does what the button on show does: pause during play, resume from the pause panel,
     // close a hint panel. Nothing while the pause button is hidden by another freeze or the start screen.
     private void BackKey()
     {
-        if (HintMissionPanle.ActiveInHierarchy)
+        if (Require(HintMissionPanle).ActiveInHierarchy)
         {
             MissionPanleResume();
         }
-        else if (HintOilPanle.ActiveInHierarchy)
+        else if (Require(HintOilPanle).ActiveInHierarchy)
         {
             OilPanleResume();
         }
-        else if (isGamePause && resumebtn.ActiveInHierarchy)
+        else if (isGamePause && Require(resumebtn).ActiveInHierarchy)
         {
             resu();
         }
-        else if (!isGamePause && pausebtn.ActiveInHierarchy)
+        else if (!isGamePause && Require(pausebtn).ActiveInHierarchy)
         {
             pau();
         }
@@ -167,10 +167,10 @@ public sealed class PauseGame : Component, IStart, IFrame
 
     private void SetPanelButtons(bool shown)
     {
-        resumebtn.SetActive(shown);
-        restartbtn.SetActive(shown);
-        mainy.SetActive(shown);
+        Require(resumebtn).SetActive(shown);
+        Require(restartbtn).SetActive(shown);
+        Require(mainy).SetActive(shown);
     }
 
-    private void Click() => ClickFeedback.Give(btnaud, btnsound);
+    private void Click() => ClickFeedback.Give(Require(btnaud), Require(btnsound));
 }

@@ -31,13 +31,13 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
     private Camera? mainCamera;
     private bool selectScreen = true;
 
-    public Entity canvasmaterial = null!;
+    public Entity? canvasmaterial;
     public Vector3 cameraOffset = new(0f, 1f, 0f);
-    public AudioSource aud = null!;
-    public AudioClip btsound = null!;
+    public AudioSource? aud;
+    public AudioClip? btsound;
     public float width = 854f;
     public float height = 480f;
-    public GuiStyle startBGR = null!;
+    public GuiStyle? startBGR;
     public Rect start;
 
     /// <summary>True while the start screen shows.</summary>
@@ -53,7 +53,7 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
             VehicleOf(vehicle).Control = false;
         }
 
-        canvasmaterial.SetActive(false);
+        Require(canvasmaterial).SetActive(false);
         mainCamera = Scene.MainCamera;
     }
 
@@ -88,9 +88,9 @@ public sealed class VehicleStartScreen : Component, IStart, IFrame, IGuiPass
             return;
         }
 
-        aud.PlayOneShot(btsound);
+        Require(aud).PlayOneShot(Require(btsound));
         selectScreen = false;
-        canvasmaterial.SetActive(true);
+        Require(canvasmaterial).SetActive(true);
         var vehicle = objects[activeObjectIdx];
         VehicleOf(vehicle).Control = true;
         PlayerRadar().Enabled = true;

@@ -10,17 +10,17 @@ namespace Roundup.Game.Screens;
 /// <summary>The lost screen: replay, an exit straight through the host, and a silent yes/no confirmation opened by the back key.</summary>
 public sealed class btss : Component, IStart, IFrame
 {
-    public Entity repl = null!;
-    public Entity exit = null!;
-    public AudioSource aud = null!;
-    public Entity yes = null!;
-    public Entity no = null!;
-    public AudioClip btsound = null!;
+    public Entity? repl;
+    public Entity? exit;
+    public AudioSource? aud;
+    public Entity? yes;
+    public Entity? no;
+    public AudioClip? btsound;
 
     public void Start()
     {
-        yes.SetActive(false);
-        no.SetActive(false);
+        Require(yes).SetActive(false);
+        Require(no).SetActive(false);
     }
 
     public void Update()
@@ -30,10 +30,10 @@ public sealed class btss : Component, IStart, IFrame
             return;
         }
 
-        yes.SetActive(true);
-        no.SetActive(true);
-        exit.SetActive(false);
-        repl.SetActive(false);
+        Require(yes).SetActive(true);
+        Require(no).SetActive(true);
+        Require(exit).SetActive(false);
+        Require(repl).SetActive(false);
     }
 
     public void rep()
@@ -53,11 +53,11 @@ public sealed class btss : Component, IStart, IFrame
 
     public void n()
     {
-        yes.SetActive(false);
-        no.SetActive(false);
-        exit.SetActive(true);
-        repl.SetActive(true);
+        Require(yes).SetActive(false);
+        Require(no).SetActive(false);
+        Require(exit).SetActive(true);
+        Require(repl).SetActive(true);
     }
 
-    private void Click() => ClickFeedback.Give(aud, btsound);
+    private void Click() => ClickFeedback.Give(Require(aud), Require(btsound));
 }

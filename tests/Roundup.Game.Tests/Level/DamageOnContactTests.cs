@@ -85,6 +85,21 @@ public sealed class DamageOnContactTests
     }
 
     [Fact]
+    public void A_trigger_projectile_damages_the_solid_body_it_enters()
+    {
+        var world = new EffectsWorld();
+        var (barrel, health) = Barrel(world, 30f);
+        var bullet = Bullet(world);
+        bullet.IsTrigger = true;
+
+        world.Scene.Physics.DispatchTriggerPair(bullet, barrel);
+        world.Step();
+
+        Assert.Equal(1, health.Hits);
+        Assert.True(bullet.Entity.IsDestroyed);
+    }
+
+    [Fact]
     public void A_projectile_that_hits_nothing_is_removed_after_its_lifetime()
     {
         var world = new EffectsWorld(delta: 0.25f);
@@ -92,5 +107,17 @@ public sealed class DamageOnContactTests
         bullet.GetComponent<DamageOnContact>()!.Lifetime = 1f;
 
         Assert.Equal(1.25f, world.StepUntilDestroyed(bullet.Entity), 1e-4f);
+    }
+
+    [Fact]
+    public void A_lifetime_of_zero_keeps_the_projectile_until_it_hits()
+    {
+        var world = new EffectsWorld(delta: 0.25f);
+        var bullet = Bullet(world);
+        bullet.GetComponent<DamageOnContact>()!.Lifetime = 0f;
+
+        world.Step(40);
+
+        Assert.False(bullet.Entity.IsDestroyed);
     }
 }

@@ -1,11 +1,12 @@
 using System.Buffers.Binary;
+using System.Security.Cryptography;
 
 namespace Roundup.Game.Tests.Native;
 
 /// <summary>
 /// What system and processor a program or library is built for, read from its header as the
-/// system's loader reads it: ELF (Linux), PE (Windows), Mach-O (macOS, with whether it carries the
-/// code signature an Apple silicon Mac demands before it runs anything).
+/// system's loader reads it: ELF (Linux), PE (Windows), Mach-O (macOS, with whether it carries a
+/// valid code signature, which an Apple silicon Mac demands before it runs anything).
 /// </summary>
 public static class BinaryFormat
 {
@@ -42,7 +43,7 @@ public static class BinaryFormat
         {
             var machine = Machine(BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(4)), 0x0100000C, "arm64");
             var kind = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(12)) switch { 2 => "executable", 6 => "library", var t => $"type {t}" };
-            return $"Mach-O {machine} {kind}, {(HasCodeSignature(b) ? "signed" : "unsigned")}";
+            return $"Mach-O {machine} {kind}, {Signature(b)}";
         }
 
         return "not a program";
@@ -91,21 +92,61 @@ public static class BinaryFormat
         return false;
     }
 
-    private static bool HasCodeSignature(byte[] b)
+    // "signed" only when the signature's code directory covers the whole file up to the signature and
+    // every page's SHA-256 matches: what the Mac checks before it runs a page. Big-endian, unlike the rest.
+    private static string Signature(byte[] b)
     {
-        const uint codeSignature = 0x1D;
+        const uint codeSignature = 0x1D, superBlob = 0xFADE0CC0, codeDirectory = 0xFADE0C02;
+        const int sha256 = 2;
         var count = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(16));
         var at = 32;
-        for (var i = 0; i < count && at + 8 <= b.Length; i++)
+        for (var i = 0; i < count && at + 16 <= b.Length; i++)
         {
-            if (BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(at)) == codeSignature)
+            if (BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(at)) != codeSignature)
             {
-                return true;
+                at += (int)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(at + 4));
+                continue;
             }
 
-            at += (int)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(at + 4));
+            var blob = (int)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(at + 8));
+            if (BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(blob)) != superBlob)
+            {
+                return "with a damaged signature";
+            }
+
+            for (var j = 0; j < BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(blob + 8)); j++)
+            {
+                var cd = blob + (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(blob + 12 + (8 * j) + 4));
+                if (BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(cd)) != codeDirectory)
+                {
+                    continue;
+                }
+
+                var hashes = cd + (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(cd + 16));
+                var pages = (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(cd + 28));
+                var limit = (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(cd + 32));
+                var (hashSize, hashType, pageSize) = (b[cd + 36], b[cd + 37], 1 << b[cd + 39]);
+                if (limit != blob || hashType != sha256 || pages != (limit + pageSize - 1) / pageSize)
+                {
+                    return "signed for another file";
+                }
+
+                for (var page = 0; page < pages; page++)
+                {
+                    var start = page * pageSize;
+                    var hash = SHA256.HashData(b.AsSpan(start, Math.Min(pageSize, limit - start)));
+                    if (!b.AsSpan(hashes + (page * hashSize), hashSize).SequenceEqual(hash.AsSpan(0, hashSize)))
+                    {
+                        return $"signed, but page {page} does not match";
+                    }
+                }
+
+                return "signed";
+            }
+
+            return "with a signature but no code directory";
         }
 
-        return false;
+        return "unsigned";
     }
 }

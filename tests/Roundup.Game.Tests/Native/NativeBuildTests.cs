@@ -11,8 +11,6 @@ namespace Roundup.Game.Tests.Native;
 [Collection(ReleaseArchivesCollection.Name)]
 public sealed class NativeBuildTests(ReleaseArchives release, Displays displays, ITestOutputHelper output)
 {
-    private static readonly string[] Match = ["--headless", "--scene", "1", "--autopilot", "--seed", "3", "--frames", "3000"];
-
     [Fact]
     public void Making_the_archives_warns_of_nothing()
     {
@@ -45,48 +43,15 @@ public sealed class NativeBuildTests(ReleaseArchives release, Displays displays,
     [Fact]
     public void An_autopilot_match_writes_the_same_events_as_the_jit_build_byte_for_byte()
     {
-        using var dir = new TempDir();
-        var native = Path.Combine(dir.Path, "native.jsonl");
-        var jit = Path.Combine(dir.Path, "jit.jsonl");
-
-        var ran = release.RunLinux(null, [.. Match, "--events", native]);
-        var reference = RoundupProcess.Run([.. Match, "--events", jit]);
-
-        Assert.True(ran.ExitCode == 0, ran.ToString());
-        Assert.True(reference.ExitCode == 0, reference.ToString());
-        var expected = File.ReadAllBytes(jit);
-        Assert.True(expected.Length > 1000, $"the JIT run wrote only {expected.Length} bytes of events");
-        Assert.Equal(expected, File.ReadAllBytes(native));
+        JitComparison.AssertSameEvents(args => release.RunLinux(null, args));
     }
 
     [Fact]
     public void In_a_window_it_opens_raylib_beside_it_and_draws_the_frame_the_jit_build_draws()
     {
         var screen = new Dictionary<string, string> { ["DISPLAY"] = displays.Usual() };
-        using var dir = new TempDir();
-        var native = Path.Combine(dir.Path, "native.png");
-        var jit = Path.Combine(dir.Path, "jit.png");
-        string[] play = ["--scene", "1", "--frames", "120", "--dt", "0.016666668", "--size", "1280x720", "--screenshot"];
 
-        var ran = release.RunLinux(screen, [.. play, native]);
-        var reference = RoundupProcess.RunWithEnvironment(screen, [.. play, jit]);
-
-        Assert.True(ran.ExitCode == 0, ran.ToString());
-        Assert.True(reference.ExitCode == 0, reference.ToString());
-        var (a, b) = (PngImage.Load(jit), PngImage.Load(native));
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var differing = 0;
-        for (var y = 0; y < a.Height; y++)
-        {
-            for (var x = 0; x < a.Width; x++)
-            {
-                differing += a[x, y] == b[x, y] ? 0 : 1;
-            }
-        }
-
-        // The game state is the same to the bit (the events show it), but the two compilers may round
-        // a matrix product differently in the last bit, which moves a few triangle edges by a pixel.
-        Assert.True(differing < a.Width * a.Height / 1000, $"{differing} pixels differ between the JIT and the native frame");
+        JitComparison.AssertSameFrame(screen, "native", args => release.RunLinux(screen, args));
     }
 
     [Fact]

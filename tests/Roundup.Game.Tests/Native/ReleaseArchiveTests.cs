@@ -1,4 +1,5 @@
 using Roundup.Game.Tests.TestSupport;
+using Roundup.Game.Tests.Window;
 
 namespace Roundup.Game.Tests.Native;
 
@@ -9,7 +10,7 @@ namespace Roundup.Game.Tests.Native;
 /// their content by the JIT build.
 /// </summary>
 [Collection(ReleaseArchivesCollection.Name)]
-public sealed class ReleaseArchiveTests(ReleaseArchives release)
+public sealed class ReleaseArchiveTests(ReleaseArchives release, Displays displays)
 {
     public static readonly TheoryData<string, string, string> Files = new()
     {
@@ -93,6 +94,34 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release)
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.StartsWith("content OK:", result.Stdout);
+    }
+
+    [Fact]
+    public void Under_wine_the_windows_program_checks_the_content_and_plays_a_match_as_the_jit_build_does()
+    {
+        Wine.Require();
+        using var dir = new TempDir();
+        var wine = new Wine(Path.Combine(dir.Path, "prefix"));
+        var program = Path.Combine(release.Folder("win-x64"), "roundup.exe");
+
+        var check = wine.Run(program, "--check-content");
+
+        Assert.True(check.ExitCode == 0 && check.Stdout.StartsWith("content OK:", StringComparison.Ordinal), check.ToString());
+        JitComparison.AssertSameEvents(args => wine.Run(program, args), Wine.WindowsPath);
+    }
+
+    [Fact]
+    public void Under_wine_the_windows_program_draws_the_frame_the_jit_build_draws()
+    {
+        Wine.Require();
+
+        // A screen larger than the window: on one of its size Wine's title bar pushes the frame off the top.
+        var screen = new Dictionary<string, string> { ["DISPLAY"] = displays.OfSize("1920x1080") };
+        using var dir = new TempDir();
+        var wine = new Wine(Path.Combine(dir.Path, "prefix"));
+        var program = Path.Combine(release.Folder("win-x64"), "roundup.exe");
+
+        JitComparison.AssertSameFrame(screen, "Windows", args => wine.RunWith(screen, program, args), Wine.WindowsPath);
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using Roundup.Game.Tests.TestSupport;
-
 namespace Roundup.Game.Tests.Native;
 
 /// <summary>
@@ -25,20 +23,9 @@ public sealed class SingleFileBuildTests(SingleFileBuild build)
     [Fact]
     public void It_passes_the_content_check_and_plays_a_match_as_the_jit_build_does()
     {
-        string[] match = ["--headless", "--scene", "1", "--autopilot", "--seed", "5", "--frames", "2400"];
-        using var dir = new TempDir();
-        var single = Path.Combine(dir.Path, "single.jsonl");
-        var jit = Path.Combine(dir.Path, "jit.jsonl");
-
         var check = build.Run("--check-content");
-        var ran = build.Run([.. match, "--events", single]);
-        var reference = RoundupProcess.Run([.. match, "--events", jit]);
 
         Assert.True(check.ExitCode == 0 && check.Stdout.StartsWith("content OK:", StringComparison.Ordinal), check.ToString());
-        Assert.True(ran.ExitCode == 0, ran.ToString());
-        Assert.True(reference.ExitCode == 0, reference.ToString());
-        var expected = File.ReadAllBytes(jit);
-        Assert.True(expected.Length > 1000, $"the JIT run wrote only {expected.Length} bytes of events");
-        Assert.Equal(expected, File.ReadAllBytes(single));
+        JitComparison.AssertSameEvents(build.Run);
     }
 }

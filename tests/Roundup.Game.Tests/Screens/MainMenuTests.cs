@@ -15,10 +15,10 @@ public sealed class MainMenuTests
         var f = new MenuFixture();
         f.Rig.Step();
 
-        Assert.False(f.Menu.ao.ActiveSelf);
-        Assert.False(f.Menu.na.ActiveSelf);
+        Assert.False(f.Menu.ao!.ActiveSelf);
+        Assert.False(f.Menu.na!.ActiveSelf);
         Assert.All(f.MenuElements, e => Assert.True(e.ActiveSelf));
-        Assert.True(f.Menu.aud.IsPlaying);
+        Assert.True(f.Menu.aud!.IsPlaying);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public sealed class MainMenuTests
         f.Menu.gi3!.SetActive(false);
 
         f.Rig.PressKey(Key.Escape);
-        Assert.True(f.Menu.ao.ActiveSelf && f.Menu.na.ActiveSelf);
+        Assert.True(f.Menu.ao!.ActiveSelf && f.Menu.na!.ActiveSelf);
         Assert.All(f.MenuElements, e => Assert.False(e.ActiveSelf));
         Assert.Equal(1, f.Click.OneShotCount);
         Assert.Equal(2f, f.Click.Volume);
@@ -68,7 +68,7 @@ public sealed class MainMenuTests
 
         f.Rig.ClickButton("nadeghaim");
 
-        Assert.False(f.Menu.ao.ActiveSelf || f.Menu.na.ActiveSelf);
+        Assert.False(f.Menu.ao!.ActiveSelf || f.Menu.na!.ActiveSelf);
         Assert.All(f.MenuElements, e => Assert.True(e.ActiveSelf));
         Assert.Equal(2, f.Click.OneShotCount);
     }
@@ -80,10 +80,10 @@ public sealed class MainMenuTests
     {
         var f = new MenuFixture(playingAtLoad);
         f.Rig.Step();
-        var image = f.Menu.awazraxe.GetComponent<Image>()!;
+        var image = f.Menu.awazraxe!.GetComponent<Image>()!;
 
         f.Rig.ClickButton("sundara");
-        Assert.Equal(!playingAtLoad, f.Menu.aud.IsPlaying);
+        Assert.Equal(!playingAtLoad, f.Menu.aud!.IsPlaying);
         Assert.Same(playingAtLoad ? f.SoundClose : f.SoundOpen, image.Sprite);
         Assert.Equal(1f, f.Menu.aud.Volume);
 
@@ -133,7 +133,7 @@ public sealed class MainMenuTests
         exit.Rig.Step();
         exit.Rig.ClickButton("bandawa");
         Assert.Equal(1, AdBridge.Instance.HostExitRequests);
-        Assert.False(exit.Menu.ao.ActiveSelf);
+        Assert.False(exit.Menu.ao!.ActiveSelf);
         Assert.Equal(1, exit.Click.OneShotCount);
     }
 
@@ -206,7 +206,7 @@ public sealed class MainMenuTests
         f.Rig.PressKey(Key.Escape);
         Assert.Empty(f.Rig.Events.Lines("bridge", "url", "quit"));
         Assert.Equal(0, f.Rig.Engine.Scenes.ActiveIndex);
-        Assert.False(f.Menu.ao.ActiveSelf);
+        Assert.False(f.Menu.ao!.ActiveSelf);
         Assert.Equal(0, AdBridge.Instance.InterstitialRequests);
     }
 
@@ -243,6 +243,6 @@ public sealed class MainMenuTests
         f.Rig.Input.Press(GamepadButton.RightFaceRight);
         f.Rig.Step();
 
-        Assert.True(f.Menu.ao.ActiveSelf);
+        Assert.True(f.Menu.ao!.ActiveSelf);
     }
 }

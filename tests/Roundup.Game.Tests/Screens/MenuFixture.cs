@@ -27,9 +27,9 @@ internal sealed class MenuFixture
 
     public Texture SoundClose { get; } = new("close");
 
-    public AudioSource Click => Menu.btnaud;
+    public AudioSource Click => Menu.btnaud!;
 
-    public Entity[] MenuElements => [Menu.shorosha, Menu.awazraxe, Menu.bandka, Menu.more, Menu.rate];
+    public Entity[] MenuElements => [Menu.shorosha!, Menu.awazraxe!, Menu.bandka!, Menu.more!, Menu.rate!];
 
     public Entity[] Held => [Menu.privacy!, Menu.gi1!, Menu.gi2!, Menu.gi3!, Menu.gi4!, Menu.gi5!];
 

@@ -16,7 +16,7 @@ public sealed class PauseGameTests
         f.Started();
 
         Assert.Equal(1f, f.Rig.Engine.Time.TimeScale);
-        Assert.True(f.Pause.pausebtn.ActiveSelf && f.Pause.comp.ActiveSelf);
+        Assert.True(f.Pause.pausebtn!.ActiveSelf && f.Pause.comp!.ActiveSelf);
         Assert.All(f.PanelButtons, e => Assert.False(e.ActiveSelf));
         Assert.False(f.Pause.isGamePause);
         Assert.InRange(f.Pause.FirstAdTimer, 29.9f, 30f);
@@ -30,7 +30,7 @@ public sealed class PauseGameTests
 
         f.Rig.ClickButton("pau");
         Assert.All(f.PanelButtons, e => Assert.True(e.ActiveSelf));
-        Assert.False(f.Pause.pausebtn.ActiveSelf || f.Pause.comp.ActiveSelf);
+        Assert.False(f.Pause.pausebtn!.ActiveSelf || f.Pause.comp!.ActiveSelf);
         Assert.False(f.Radar.Enabled || f.Vehicle.Enabled);
         Assert.True(f.Pause.isGamePause);
         Assert.Equal(0f, f.Rig.Engine.Time.TimeScale);
@@ -84,12 +84,12 @@ public sealed class PauseGameTests
                 played++;
             }
 
-            if (f.Pause.HintMissionPanle.ActiveSelf)
+            if (f.Pause.HintMissionPanle!.ActiveSelf)
             {
                 shown.Add(("mission", played, wall));
                 f.Pause.MissionPanleResume();
             }
-            else if (f.Pause.HintOilPanle.ActiveSelf)
+            else if (f.Pause.HintOilPanle!.ActiveSelf)
             {
                 shown.Add(("fuel", played, wall));
                 f.Pause.OilPanleResume();
@@ -153,13 +153,13 @@ public sealed class PauseGameTests
         }
 
         var panel = operation == "MissionPanleResume" ? f.Pause.HintMissionPanle : f.Pause.HintOilPanle;
-        Assert.True(panel.ActiveSelf);
+        Assert.True(panel!.ActiveSelf);
         Assert.Equal(0f, f.Rig.Engine.Time.TimeScale);
 
         f.Rig.ClickButton(operation);
 
         Assert.False(panel.ActiveSelf);
-        Assert.True(f.Pause.pausebtn.ActiveSelf && f.Pause.comp.ActiveSelf);
+        Assert.True(f.Pause.pausebtn!.ActiveSelf && f.Pause.comp!.ActiveSelf);
         Assert.All(f.PanelButtons, e => Assert.False(e.ActiveSelf));
         Assert.True(f.Radar.Enabled && f.Vehicle.Enabled);
         Assert.Equal(1f, f.Rig.Engine.Time.TimeScale);
@@ -181,7 +181,7 @@ public sealed class PauseGameTests
         Assert.Equal(1f, UIFuel.amount);
         Assert.Equal(200, FullGameTimer.mygametimer);
         Assert.Equal(1f, f.Rig.Engine.Time.TimeScale);
-        Assert.Equal(2f, oldPause.btnaud.Volume);
+        Assert.Equal(2f, oldPause.btnaud!.Volume);
         Assert.Equal(["scene 1", "scene 1"], f.Rig.Events.Lines("scene"));
         Assert.NotSame(oldPause, f.Pause);
         f.Rig.Step();
@@ -215,7 +215,7 @@ public sealed class PauseGameTests
         var f = new PlayFixture(withPlayer: false).Started();
 
         f.Rig.ClickButton("pau");
-        Assert.False(f.Pause.pausebtn.ActiveSelf || f.Pause.comp.ActiveSelf);
+        Assert.False(f.Pause.pausebtn!.ActiveSelf || f.Pause.comp!.ActiveSelf);
         Assert.False(f.Pause.isGamePause);
         Assert.Equal(1f, f.Rig.Engine.Time.TimeScale);
         Assert.Equal(0, AdBridge.Instance.InterstitialRequests);
@@ -231,20 +231,20 @@ public sealed class PauseGameTests
         var f = new PlayFixture().Started();
 
         f.Rig.PressKey(Key.Escape);
-        Assert.True(f.Pause.isGamePause && f.Pause.resumebtn.ActiveSelf);
+        Assert.True(f.Pause.isGamePause && f.Pause.resumebtn!.ActiveSelf);
         f.Rig.Step();
         f.Rig.PressKey(Key.Escape);
         Assert.False(f.Pause.isGamePause || f.Pause.resumebtn.ActiveSelf);
 
         f.Rig.Run(30.5f);
-        Assert.True(f.Pause.HintMissionPanle.ActiveSelf);
+        Assert.True(f.Pause.HintMissionPanle!.ActiveSelf);
         f.Rig.PressKey(Key.Escape);
         Assert.False(f.Pause.HintMissionPanle.ActiveSelf || f.Pause.resumebtn.ActiveSelf);
         Assert.Equal(1f, f.Rig.Engine.Time.TimeScale);
 
         // Hidden with the group it sits in, as the start screen hides the play HUD, the pause button
         // does not answer although it is itself still active.
-        f.Pause.pausebtn.Transform.Parent!.Entity.SetActive(false);
+        f.Pause.pausebtn!.Transform.Parent!.Entity.SetActive(false);
         f.Rig.Step();
         f.Rig.PressKey(Key.Escape);
         Assert.True(f.Pause.pausebtn.ActiveSelf);

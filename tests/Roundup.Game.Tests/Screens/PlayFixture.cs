@@ -24,9 +24,9 @@ internal sealed class PlayFixture
 
     public VehicleController Vehicle { get; private set; } = null!;
 
-    public AudioSource Click => Pause.btnaud;
+    public AudioSource Click => Pause.btnaud!;
 
-    public Entity[] PanelButtons => [Pause.resumebtn, Pause.restartbtn, Pause.mainy];
+    public Entity[] PanelButtons => [Pause.resumebtn!, Pause.restartbtn!, Pause.mainy!];
 
     /// <summary>Loads the play scene and runs its first frame (the starts).</summary>
     public PlayFixture Started()

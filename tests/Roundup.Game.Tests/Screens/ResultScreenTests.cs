@@ -52,8 +52,8 @@ public sealed class ResultScreenTests
         var rig = WonRig(s => screen = s).Load(2);
         rig.Step();
 
-        Assert.False(screen.ao.ActiveSelf || screen.na.ActiveSelf);
-        Assert.Equal(1, screen.interstitial.GetComponent<InterstitialAd>()!.ShowRequests);
+        Assert.False(screen.ao!.ActiveSelf || screen.na!.ActiveSelf);
+        Assert.Equal(1, screen.interstitial!.GetComponent<InterstitialAd>()!.ShowRequests);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class ResultScreenTests
         var rig = WonRig(s => screen = s, withAd: false).Load(2);
         rig.Step();
 
-        Assert.False(screen.ao.ActiveSelf || screen.na.ActiveSelf);
+        Assert.False(screen.ao!.ActiveSelf || screen.na!.ActiveSelf);
         Assert.Contains(rig.Log, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
@@ -95,11 +95,11 @@ public sealed class ResultScreenTests
         rig.Step();
 
         rig.PressKey(Key.Escape);
-        Assert.True(screen.ao.ActiveSelf && screen.na.ActiveSelf);
-        Assert.False(screen.biadasara.ActiveSelf || screen.bandawa.ActiveSelf);
+        Assert.True(screen.ao!.ActiveSelf && screen.na!.ActiveSelf);
+        Assert.False(screen.biadasara!.ActiveSelf || screen.bandawa!.ActiveSelf);
         rig.Step();
         rig.PressKey(Key.Escape);
-        Assert.Equal(2, screen.btnaud.OneShotCount);
+        Assert.Equal(2, screen.btnaud!.OneShotCount);
         Assert.True(screen.ao.ActiveSelf && screen.na.ActiveSelf);
 
         rig.ClickButton("nadeghaim");
@@ -117,11 +117,11 @@ public sealed class ResultScreenTests
 
         rig.ClickButton("bandka");
         Assert.Equal(0, AdBridge.Instance.HostExitRequests);
-        Assert.True(screen.ao.ActiveSelf);
+        Assert.True(screen.ao!.ActiveSelf);
 
         rig.ClickButton("aoghaimde");
         Assert.Equal(1, AdBridge.Instance.HostExitRequests);
-        Assert.Equal(2, screen.btnaud.OneShotCount);
+        Assert.Equal(2, screen.btnaud!.OneShotCount);
     }
 
     [Fact]
@@ -130,11 +130,11 @@ public sealed class ResultScreenTests
         btss screen = null!;
         var rig = LostRig(s => screen = s).Load(3);
         rig.Step();
-        Assert.False(screen.yes.ActiveSelf || screen.no.ActiveSelf);
+        Assert.False(screen.yes!.ActiveSelf || screen.no!.ActiveSelf);
 
         rig.PressKey(Key.Escape);
         Assert.True(screen.yes.ActiveSelf && screen.no.ActiveSelf);
-        Assert.False(screen.exit.ActiveSelf || screen.repl.ActiveSelf);
+        Assert.False(screen.exit!.ActiveSelf || screen.repl!.ActiveSelf);
         rig.Step();
         rig.PressKey(Key.Escape);
         Assert.True(screen.yes.ActiveSelf && !screen.exit.ActiveSelf);
@@ -146,7 +146,7 @@ public sealed class ResultScreenTests
         rig.PressKey(Key.Escape);
         rig.ClickButton("ye");
         Assert.Equal(1, AdBridge.Instance.HostExitRequests);
-        Assert.Equal(0, screen.aud.OneShotCount);
+        Assert.Equal(0, screen.aud!.OneShotCount);
     }
 
     [Fact]
@@ -159,8 +159,8 @@ public sealed class ResultScreenTests
         rig.ClickButton("exitt");
 
         Assert.Equal(1, AdBridge.Instance.HostExitRequests);
-        Assert.False(screen.yes.ActiveSelf);
-        Assert.Equal(1, screen.aud.OneShotCount);
+        Assert.False(screen.yes!.ActiveSelf);
+        Assert.Equal(1, screen.aud!.OneShotCount);
         Assert.Equal(2f, screen.aud.Volume);
     }
 
@@ -181,7 +181,7 @@ public sealed class ResultScreenTests
         rig.Engine.Time.TimeScale = 0f;
         rig.Step();
         rig.PressKey(Key.Escape);
-        Assert.True(won.ao.ActiveSelf);
+        Assert.True(won.ao!.ActiveSelf);
         rig.ClickButton("nadeghaim");
         rig.ClickButton("Xayebiakoam");
         Assert.Equal(1, rig.Engine.Scenes.ActiveIndex);
@@ -191,7 +191,7 @@ public sealed class ResultScreenTests
         lostRig.Engine.Time.TimeScale = 0f;
         lostRig.Step();
         lostRig.PressKey(Key.Escape);
-        Assert.True(lost.yes.ActiveSelf);
+        Assert.True(lost.yes!.ActiveSelf);
         Assert.Equal(0f, lostRig.Engine.Time.TimeScale);
     }
 }

@@ -98,7 +98,7 @@ public sealed class VehicleStartScreenTests
         var f = new Fixture();
         f.Rig.Step(2);
         Assert.Contains(f.Rig.Engine.Gui.LastButtons, b => b.ControlName == "start");
-        var volume = f.Screen.aud.Volume;
+        var volume = f.Screen.aud!.Volume;
         var view = f.CameraManager.View;
 
         f.PressStart();

@@ -33,6 +33,7 @@ public sealed class Displays : IDisposable
         }
     }
 
+    // A server that would not start is not kept: the next test asks again.
     private string Get(string key, Func<VirtualDisplay> start)
     {
         VirtualDisplay display;
@@ -41,7 +42,10 @@ public sealed class Displays : IDisposable
             if (!started.TryGetValue(key, out display!))
             {
                 display = start();
-                started[key] = display;
+                if (display.Display is not null)
+                {
+                    started[key] = display;
+                }
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 
@@ -37,9 +38,9 @@ internal sealed class VirtualDisplay : IDisposable
         }
 
         // Numbers apart from xvfb-run's default range, tried until one is free.
-        for (var n = 140 + (Environment.ProcessId % 300); n < 1000 && Display is null; n += 7)
+        for (var n = 140 + (Environment.ProcessId % 300); n < 4000 && Display is null; n += 7)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (Taken(n))
             {
                 continue;
             }
@@ -78,15 +79,49 @@ internal sealed class VirtualDisplay : IDisposable
         return "";
     }
 
+    /// <summary>Stops our server with SIGTERM, so that it removes its lock file and socket; killed only if it does not go.</summary>
     public void Dispose()
     {
         if (server is { HasExited: false })
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-s", "TERM", server.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+            {
+                term?.WaitForExit();
+            }
+
+            if (!server.WaitForExit(5000))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
         }
 
         server?.Dispose();
+    }
+
+    // A number is taken while the process its lock file names is alive. A killed server leaves its
+    // lock and socket behind (hundreds pile up on a shared machine); Xvfb clears such stale ones itself.
+    private static bool Taken(int number)
+    {
+        string pid;
+        try
+        {
+            pid = File.ReadAllText($"/tmp/.X{number}-lock").Trim();
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+
+        return !int.TryParse(pid, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) || Directory.Exists($"/proc/{id}");
     }
 
     private static Process? Start(string xvfb, int number, string screen, bool glx)

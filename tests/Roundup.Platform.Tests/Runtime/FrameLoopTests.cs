@@ -61,6 +61,24 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
+    public void A_stalled_frame_runs_at_most_17_physics_steps_and_drops_the_rest()
+    {
+        var t = TestEngine.WithScene(s =>
+        {
+            var body = s.Create("body");
+            body.AddComponent(new BoxCollider());
+            body.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false }).Velocity = new System.Numerics.Vector3(0, 0, 10);
+        }).Load();
+        var mover = t.Scene.Find("body")!;
+
+        // One second stalled: 17 steps of 0.02 s at 10 units a second, the rest is not caught up later.
+        t.Step(1, 1f);
+        Assert.Equal(3.4f, mover.Transform.Position.Z, 1e-3f);
+        t.Step(1, EngineTime.FixedStep);
+        Assert.Equal(3.6f, mover.Transform.Position.Z, 1e-3f);
+    }
+
+    [Fact]
     public void A_routine_waiting_one_second_never_resumes_at_scale_zero_and_resumes_after_a_second_at_scale_one()
     {
         var resumed = false;

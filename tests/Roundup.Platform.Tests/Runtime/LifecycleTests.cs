@@ -133,6 +133,15 @@ public sealed class LifecycleTests
         renamed.Tag = "Other";
         Assert.Null(scene.FindWithTag("Player"));
         Assert.Same(renamed, scene.FindWithTag("Other"));
+        renamed.Name = "Car";
+        Assert.Null(scene.Find("Player"));
+        Assert.Same(renamed, scene.Find("Car"));
+
+        // Destroying takes effect at the end of the phase, but lookups stop seeing it at once.
+        var enemy = Assert.Single(scene.FindAllWithTag("Enemy"));
+        scene.Destroy(enemy);
+        Assert.Empty(scene.FindAllWithTag("Enemy"));
+        Assert.Null(scene.FindWithTag("Enemy"));
     }
 
     private sealed class ActivatesChild : Component, Hooks.IEnableHook

@@ -63,6 +63,40 @@ public sealed class RandomSourceTests
         }
     }
 
+    [Fact]
+    public void Seed_1_gives_the_stream_recorded_runs_were_made_with()
+    {
+        // Seeded runs (scripts, recordings, the autopilot's events) replay only while this stays.
+        Assert.Equal([12966619160104079557UL, 9600361134598540522UL, 10590380919521690900UL, 7218738570589545383UL], Stream(1)[..4]);
+    }
+
+    [Fact]
+    public void Values_spread_evenly_and_every_bit_is_set_about_half_the_time()
+    {
+        var random = new RandomSource(2024);
+        var bins = new int[10];
+        for (var i = 0; i < 20_000; i++)
+        {
+            var v = random.Range(2f, 4f);
+            Assert.InRange(v, 2f, 4f);
+            bins[Math.Min(9, (int)((v - 2f) * 5f))]++;
+        }
+
+        Assert.All(bins, n => Assert.InRange(n, 1_700, 2_300));
+
+        var ones = new int[64];
+        for (var i = 0; i < 4_000; i++)
+        {
+            var bits = random.NextBits();
+            for (var b = 0; b < 64; b++)
+            {
+                ones[b] += (int)((bits >> b) & 1);
+            }
+        }
+
+        Assert.All(ones, n => Assert.InRange(n, 1_800, 2_200));
+    }
+
     private static ulong[] Stream(long seed)
     {
         var random = new RandomSource(seed);
