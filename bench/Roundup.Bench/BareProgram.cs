@@ -238,7 +238,7 @@ public sealed class BareProgram : IDisposable
             return;
         }
 
-        shader.Bind(ref material, key, textures.Get(key.Texture));
+        shader.Bind(ref material, key, textures.Get(key.Texture), batch);
         batch.Draw(material);
         DrawCalls += batch.DrawCount;
         Vertices += batch.VertexCount;

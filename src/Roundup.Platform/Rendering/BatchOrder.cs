@@ -4,21 +4,24 @@ namespace Roundup.Platform.Rendering;
 
 /// <summary>
 /// The order static batches are drawn in: what the camera can see and fog does not hide, standing
-/// batches (buildings, trees, posts) nearest first, then flat ones (roads, pavements, markings)
-/// nearest first. Software GL's early depth test skips shading what is already covered, and from
-/// above the ground a standing thing can hide the ground but never the other way round, so the
-/// ground behind a building costs only its depth test. The bare comparison program draws in this
+/// batches (buildings, trees, posts) nearest first, then flat ones (pavements, markings, roads, the
+/// ground under them) highest first. Software GL's early depth test skips shading what is already
+/// covered. From above the ground a standing thing can hide the ground but never the other way
+/// round, so the ground behind a building costs only its depth test; and of the flat layers, which
+/// lie over each other, the one on top hides those under it only if it is drawn first. The bare comparison program draws in this
 /// very order.
 /// </summary>
 internal sealed class BatchOrder
 {
-    // Thinner than this from bottom to top is flat: a kerb-high slab, a road marking.
-    private const float FlatHeight = 0.6f;
+    /// <summary>What stays below this height lies flat on the ground: the ground slabs, a kerb-high pavement, a road marking.</summary>
+    public const float FlatTop = 0.6f;
 
     private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<(float Top, float Distance, int Index)> HighestFirst = (a, b) =>
+        b.Top != a.Top ? b.Top.CompareTo(a.Top) : a.Distance.CompareTo(b.Distance);
 
     private readonly List<(float Distance, int Index)> standing = [];
-    private readonly List<(float Distance, int Index)> flat = [];
+    private readonly List<(float Top, float Distance, int Index)> flat = [];
 
     /// <summary>Indices into the batches given to <see cref="Sort"/>, in drawing order.</summary>
     public List<int> Order { get; } = [];
@@ -47,18 +50,26 @@ internal sealed class BatchOrder
                 continue;
             }
 
-            (batch.Height < FlatHeight ? flat : standing).Add((distance, i));
+            if (batch.Top < FlatTop)
+            {
+                // To the centimetre: layers a hair apart in one place are one layer.
+                flat.Add((MathF.Round(batch.Top * 100f) / 100f, distance, i));
+            }
+            else
+            {
+                standing.Add((distance, i));
+            }
         }
 
         standing.Sort(NearestFirst);
-        flat.Sort(NearestFirst);
+        flat.Sort(HighestFirst);
         foreach (var (_, i) in standing)
         {
             Order.Add(i);
         }
 
         FlatFrom = Order.Count;
-        foreach (var (_, i) in flat)
+        foreach (var (_, _, i) in flat)
         {
             Order.Add(i);
         }

@@ -26,8 +26,8 @@ public sealed class GpuBatch : IDisposable
 
     public float Radius { get; private set; }
 
-    /// <summary>From the lowest vertex to the highest.</summary>
-    public float Height { get; private set; }
+    /// <summary>The height of the highest vertex.</summary>
+    public float Top { get; private set; }
 
     public void Fill(MeshBuilder source)
     {
@@ -40,7 +40,7 @@ public sealed class GpuBatch : IDisposable
 
         Center = (source.Min + source.Max) / 2f;
         Radius = Vector3.Distance(source.Min, source.Max) / 2f;
-        Height = source.Max.Y - source.Min.Y;
+        Top = source.Max.Y;
         for (var i = 0; i < source.PageCount; i++)
         {
             if (i == pages.Count)

@@ -80,28 +80,65 @@ public sealed unsafe class LightingShader : IDisposable
         }
         """;
 
+    // Nearer than the fog starts, a batch is drawn by programs that leave the fog out.
+    private const string TexturedClear = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    private const string PlainClear = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly LightingProgram textured;
     private readonly LightingProgram plain;
+    private readonly LightingProgram texturedClear;
+    private readonly LightingProgram plainClear;
+    private Vector3 eye;
+    private float fogStart;
 
     public LightingShader()
     {
         textured = new LightingProgram(Vertex, Textured);
         plain = new LightingProgram(Vertex, Plain);
+        texturedClear = new LightingProgram(Vertex, TexturedClear);
+        plainClear = new LightingProgram(Vertex, PlainClear);
     }
 
-    public bool Valid => textured.Valid && plain.Valid;
+    public bool Valid => textured.Valid && plain.Valid && texturedClear.Valid && plainClear.Valid;
 
     /// <summary>Sets the light and fog of the frame; vectors in world space are mirrored here.</summary>
     public void Apply(SceneEnvironment env, Vector3 sunWorldDirection, Vector3 sun, Vector3 cameraRender)
     {
         textured.Apply(env, sunWorldDirection, sun, cameraRender);
         plain.Apply(env, sunWorldDirection, sun, cameraRender);
+        texturedClear.Apply(env, sunWorldDirection, sun, cameraRender);
+        plainClear.Apply(env, sunWorldDirection, sun, cameraRender);
+        eye = cameraRender;
+        fogStart = env.FogEnd > env.FogStart ? env.FogStart : 0f;
     }
 
-    /// <summary>Points the material at the program for a batch of this key, lit or not, with its texture.</summary>
-    public void Bind(ref Material material, BatchKey key, Texture2D texture)
+    /// <summary>
+    /// Points the material at the program for a batch of this key, lit or not, with its texture,
+    /// and fogged only when some of the batch is as far as the fog starts.
+    /// </summary>
+    public void Bind(ref Material material, BatchKey key, Texture2D texture, GpuBatch batch)
     {
-        var program = key.Texture.Length == 0 ? plain : textured;
+        var fogged = Vector3.Distance(eye, batch.Center) + batch.Radius > fogStart;
+        var program = key.Texture.Length == 0 ? (fogged ? plain : plainClear) : (fogged ? textured : texturedClear);
         if (Valid)
         {
             program.SetUnlit(key.Unlit);
@@ -116,5 +153,7 @@ public sealed unsafe class LightingShader : IDisposable
     {
         textured.Dispose();
         plain.Dispose();
+        texturedClear.Dispose();
+        plainClear.Dispose();
     }
 }

@@ -392,7 +392,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        shader.Bind(ref material, key, textures.Get(key.Texture));
+        shader.Bind(ref material, key, textures.Get(key.Texture), batch);
         batch.Draw(material);
         Stats.DrawCalls += batch.DrawCount;
         Stats.Vertices += batch.VertexCount;

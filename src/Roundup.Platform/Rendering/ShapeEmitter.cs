@@ -33,6 +33,19 @@ internal static class ShapeEmitter
         }
     }
 
+    /// <summary>The height of the shape's highest point in world space.</summary>
+    public static float Top(MeshRenderer r, in Matrix4x4 entityWorld)
+    {
+        var world = Matrix4x4.CreateTranslation(r.Offset) * entityWorld;
+        var s = r.Shape switch
+        {
+            MeshShape.Plane => new Vector3(r.Size.X, 0f, r.Size.Z),
+            MeshShape.Sphere => new Vector3(r.Size.X),
+            _ => r.Size,
+        };
+        return world.M42 + (((MathF.Abs(world.M12) * s.X) + (MathF.Abs(world.M22) * s.Y) + (MathF.Abs(world.M32) * s.Z)) / 2f);
+    }
+
     /// <summary>A sphere around the shape in world space, for culling.</summary>
     public static (Vector3 Center, float Radius) Bounds(MeshRenderer r)
     {

@@ -5,7 +5,10 @@ namespace Roundup.Platform.Rendering;
 
 /// <summary>
 /// Static mesh renderers merged into a few meshes: one per texture, lighting and blending, per
-/// cell of a coarse grid so that the camera can skip cells it cannot see. Public so that a bare
+/// cell of a coarse grid so that the camera can skip cells it cannot see; pieces that lie flat (the
+/// ground, roads, pavements, markings) apart from standing ones and by the height of their top to
+/// the centimetre, so that the layers over each other can be drawn top first (see
+/// <see cref="BatchOrder"/>). Public so that a bare
 /// comparison program can build and draw the very batches the renderer draws, with the same
 /// <see cref="LightingShader"/>, and nothing of the engine's frame.
 /// </summary>
@@ -25,7 +28,7 @@ public sealed class StaticScenery : IDisposable
     public void Build(Scene scene)
     {
         Dispose();
-        var builders = new Dictionary<(BatchKey, int, int), MeshBuilder>();
+        var builders = new Dictionary<(BatchKey, int, int, int), MeshBuilder>();
         foreach (var e in scene.Entities)
         {
             if (!e.ActiveInHierarchy)
@@ -42,7 +45,9 @@ public sealed class StaticScenery : IDisposable
 
                 var world = e.Transform.WorldMatrix;
                 var center = Vector3.Transform(r.Offset, world);
-                var key = (new BatchKey(r.Texture?.Source ?? "", r.Unlit, r.Transparent || r.Color.W < 0.999f), (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+                var top = ShapeEmitter.Top(r, world);
+                var layer = top < BatchOrder.FlatTop ? (int)MathF.Round(top * 100f) : int.MaxValue;
+                var key = (new BatchKey(r.Texture?.Source ?? "", r.Unlit, r.Transparent || r.Color.W < 0.999f), (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), layer);
                 if (!builders.TryGetValue(key, out var b))
                 {
                     b = new MeshBuilder();
@@ -54,7 +59,7 @@ public sealed class StaticScenery : IDisposable
             }
         }
 
-        foreach (var ((key, _, _), b) in builders)
+        foreach (var ((key, _, _, _), b) in builders)
         {
             var gpu = new GpuBatch(dynamic: false);
             gpu.Fill(b);

@@ -91,6 +91,23 @@ public sealed class EntityTraceTests
     }
 
     [Fact]
+    public void Renaming_out_of_the_trace_or_loading_another_scene_writes_no_destruction()
+    {
+        var t = new TestEngine(("one", s => s.Create("Bullet 1")), ("two", s => s.Create("Bullet 2"))).Load();
+        new EntityTrace(["Bullet*"], every: 1000).Attach(t.Engine);
+        t.Step();
+
+        t.Scene.Find("Bullet 1")!.Name = "Spent";
+        t.Step();
+        t.Scene.Find("Spent")!.Name = "Bullet 1";
+        t.Engine.Scenes.Load(1);
+        t.Step(3);
+
+        var lines = t.Events.OfType("entity").Select(e => $"{e.Frame} {e["name"]} {e["destroyed"]}").ToArray();
+        Assert.Equal(["1 Bullet 1 ", "3 Bullet 1 ", "4 Bullet 2 "], lines);
+    }
+
+    [Fact]
     public void The_yaw_is_in_degrees_rounded_and_never_a_negative_zero()
     {
         var t = TestEngine.WithScene(s =>

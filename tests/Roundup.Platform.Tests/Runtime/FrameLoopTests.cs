@@ -36,6 +36,31 @@ public sealed class FrameLoopTests
         Assert.Equal([0, 2], t.Events.OfType("scene").Select(e => (int)e["index"]!));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void A_request_for_a_scene_that_is_not_in_the_build_is_refused_at_once(int index)
+    {
+        var t = new TestEngine(("zero", _ => { }), ("one", _ => { })).Load();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Engine.Scenes.Load(index));
+        Assert.Null(t.Engine.Scenes.PendingIndex);
+        t.Engine.Scenes.Load(1);
+        Assert.Equal(1, t.Engine.Scenes.PendingIndex);
+    }
+
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    public void A_negative_or_undefined_time_scale_is_refused_and_the_clock_keeps_its_scale(float scale)
+    {
+        var t = new TestEngine(("zero", _ => { })).Load();
+        t.Engine.Time.TimeScale = 2f;
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Engine.Time.TimeScale = scale);
+        Assert.Equal(2f, t.Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void Time_scale_zero_gives_zero_delta_and_no_physics_while_frame_hooks_and_the_gui_go_on()
     {

@@ -11,6 +11,34 @@ public sealed class TemplateTests
         public Entity? Outside;
         public Entity[] Many = [];
         public Vector3[] Points = [Vector3.One];
+        public List<Entity> Listed = [];
+    }
+
+    [Fact]
+    public void Instances_keep_hidden_parts_hidden_the_prototypes_scale_and_lists_of_their_own()
+    {
+        var root = new Entity("root");
+        root.Transform.LocalScale = new Vector3(2);
+        var hidden = new Entity("hidden");
+        hidden.Transform.SetParent(root.Transform);
+        hidden.Transform.LocalPosition = new Vector3(0, 1, 0);
+        hidden.SetActiveSilently(false);
+        root.AddComponent(new Linked { Listed = [hidden] });
+        var template = new Template("thing", root);
+
+        var t = TestEngine.WithScene(_ => { }).Load();
+        var a = template.Instantiate(t.Scene, new Vector3(5, 0, 0), Quaternion.Identity);
+        var b = template.Instantiate(t.Scene, new Vector3(-5, 0, 0), Quaternion.Identity);
+
+        var part = a.Transform.Children[0].Entity;
+        Assert.False(part.ActiveSelf);
+        Assert.Equal(new Vector3(0, 1, 0), part.Transform.LocalPosition);
+        Assert.Equal(new Vector3(5, 2, 0), part.Transform.Position);
+        var listed = a.GetComponent<Linked>()!.Listed;
+        Assert.Same(part, Assert.Single(listed));
+        listed.Clear();
+        Assert.Single(b.GetComponent<Linked>()!.Listed);
+        Assert.Same(hidden, Assert.Single(root.GetComponent<Linked>()!.Listed));
     }
 
     [Fact]

@@ -177,6 +177,21 @@ public sealed class TransformTests
         Assert.Equal(120f, e.Transform.EulerAngles.Y, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0.25f, 3f)]
+    [InlineData(1.5f, 6f)]
+    [InlineData(-1f, 2f)]
+    public void Lerp_goes_its_share_of_the_way_and_no_further(float t, float expected) =>
+        Assert.Equal(expected, MathUtil.Lerp(2f, 6f, t));
+
+    [Theory]
+    [InlineData(-30f, 330f)]
+    [InlineData(720f, 0f)]
+    [InlineData(-1e-6f, 0f)] // rounds to 360 once wrapped: an angle is never 360
+    [InlineData(359.5f, 359.5f)]
+    public void Angles_wrap_into_0_up_to_360(float degrees, float expected) =>
+        Assert.Equal(expected, MathUtil.Wrap360(degrees));
+
     [Fact]
     public void Move_towards_never_passes_the_target()
     {
