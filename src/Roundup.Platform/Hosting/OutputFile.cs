@@ -52,11 +52,13 @@ public static partial class OutputFile
 
     // A file that is not there yet is made and removed again: only that says whether this file
     // system lets it be made (root passes every permission check, not a read-only or special one).
+    // Shared, so that a reader opening the new name at that moment (a watcher, a test polling for
+    // the events) does not make the probe fail and the run refuse its output.
     private static string? CannotCreate(string full)
     {
         try
         {
-            using var probe = new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            using var probe = new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.DeleteOnClose);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

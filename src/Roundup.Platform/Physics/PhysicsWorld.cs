@@ -16,6 +16,10 @@ namespace Roundup.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    // Jitter2 reinserts one leaf of its tree in each step to keep queries fast, at about 1.5 µs;
+    // one step in four keeps the play scene's tree as good (measured by the tree's own cost).
+    private const int TreeUpkeepEvery = 4;
+
     private readonly Scene scene;
     private readonly World world;
     private readonly ContactTracker tracker;
@@ -24,14 +28,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Dictionary<Entity, BodyBinding> byEntity = [];
     private readonly List<BodyBinding> bodies = [];
 
-    // The city's hundreds of static bodies are kept apart from what moves, in one compact array.
+    // The city's hundreds of static bodies are kept apart from what moves, grouped by parent.
     private readonly StaticPlacements statics = new();
     private readonly List<BodyBinding> moving = [];
     private readonly List<IPhysicsStep> stepListeners = [];
-    // Jitter2 reinserts one leaf of its tree in each step to keep queries fast, at about 1.5 µs;
-    // one step in four keeps the play scene's tree as good (measured by the tree's own cost).
-    private const int TreeUpkeepEvery = 4;
-
     private int nextColliderId = 1;
     private int colliderCount;
 

@@ -13,6 +13,7 @@ internal sealed unsafe class FontAtlas : IDisposable
 {
     private const int BaseSize = 64;
     private readonly bool owned;
+    private readonly Font outline;
     private byte[] utf8 = new byte[256];
 
     public FontAtlas(string path)
@@ -36,6 +37,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         else
         {
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+            outline = Font with { Texture = OutlineAtlas.Bake(Font) };
         }
     }
 
@@ -68,8 +70,15 @@ internal sealed unsafe class FontAtlas : IDisposable
             var x = rect.X + (column * (rect.Width - extent.X) / 2f);
             var y = rect.Y + (row * (rect.Height - extent.Y) / 2f);
             var position = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (outline)
+            if (outline && this.outline.Texture.Id != 0 && size * OutlineAtlas.Width(BaseSize) / BaseSize >= 1f)
             {
+                // The baked outline, at this size as wide as it was drawn (size / 18 pixels).
+                var shade = new Color((byte)0, (byte)0, (byte)0, color.A);
+                Raylib.DrawTextEx(this.outline, (sbyte*)p, position, size, spacing, shade);
+            }
+            else if (outline)
+            {
+                // Too small for the baked outline's width: eight shifted copies, at least a pixel out.
                 var o = MathF.Max(1f, size / 18f);
                 var shade = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.85f));
                 for (var i = 0; i < 8; i++)
@@ -88,6 +97,10 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (owned)
         {
             Raylib.UnloadFont(Font);
+            if (outline.Texture.Id != 0)
+            {
+                Raylib.UnloadTexture(outline.Texture);
+            }
         }
     }
 
