@@ -100,8 +100,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release, Displays displa
     public void Under_wine_the_windows_program_checks_the_content_and_plays_a_match_as_the_jit_build_does()
     {
         Wine.Require();
-        using var dir = new TempDir();
-        var wine = new Wine(Path.Combine(dir.Path, "prefix"));
+        var wine = new Wine(release.WinePrefix);
         var program = Path.Combine(release.Folder("win-x64"), "roundup.exe");
 
         var check = wine.Run(program, "--check-content");
@@ -117,8 +116,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchives release, Displays displa
 
         // A screen larger than the window: on one of its size Wine's title bar pushes the frame off the top.
         var screen = new Dictionary<string, string> { ["DISPLAY"] = displays.OfSize("1920x1080") };
-        using var dir = new TempDir();
-        var wine = new Wine(Path.Combine(dir.Path, "prefix"));
+        var wine = new Wine(release.WinePrefix);
         var program = Path.Combine(release.Folder("win-x64"), "roundup.exe");
 
         JitComparison.AssertSameFrame(screen, "Windows", args => wine.RunWith(screen, program, args), Wine.WindowsPath);

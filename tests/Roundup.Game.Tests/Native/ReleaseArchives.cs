@@ -48,6 +48,9 @@ public sealed class ReleaseArchives : IDisposable
     /// <summary>A scratch folder for runs (HOME, output files).</summary>
     public string Scratch => Directory.CreateDirectory(Path.Combine(dir.Path, "scratch")).FullName;
 
+    /// <summary>The Wine prefix the Windows program runs in, made by the first run (the collection's tests run one at a time).</summary>
+    public string WinePrefix => Path.Combine(dir.Path, "wine");
+
     /// <summary>The Linux program from its unpacked archive.</summary>
     public string LinuxProgram => Path.Combine(Folder("linux-x64"), "roundup");
 
