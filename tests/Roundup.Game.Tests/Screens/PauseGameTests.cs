@@ -140,9 +140,10 @@ public sealed class PauseGameTests
     }
 
     [Theory]
-    [InlineData("MissionPanleResume")]
-    [InlineData("OilPanleResume")]
-    public void Closing_a_hint_shows_the_pause_button_and_comp_but_no_panel_button(string operation)
+    [InlineData("MissionPanleResume", false)]
+    [InlineData("OilPanleResume", false)]
+    [InlineData("OilPanleResume", true)]
+    public void Closing_a_hint_shows_the_pause_button_and_comp_but_no_panel_button(string operation, bool byEscape)
     {
         var f = new PlayFixture().Started();
         f.Rig.Run(operation == "MissionPanleResume" ? 30f : 60f);
@@ -156,7 +157,14 @@ public sealed class PauseGameTests
         Assert.True(panel!.ActiveSelf);
         Assert.Equal(0f, f.Rig.Engine.Time.TimeScale);
 
-        f.Rig.ClickButton(operation);
+        if (byEscape)
+        {
+            f.Rig.PressKey(Key.Escape);
+        }
+        else
+        {
+            f.Rig.ClickButton(operation);
+        }
 
         Assert.False(panel.ActiveSelf);
         Assert.True(f.Pause.pausebtn!.ActiveSelf && f.Pause.comp!.ActiveSelf);

@@ -120,6 +120,23 @@ public sealed class VehicleStartScreenTests
     }
 
     [Fact]
+    public void After_the_start_button_the_start_screen_no_longer_pulls_the_camera()
+    {
+        var f = new Fixture();
+        f.Rig.Step(2);
+        f.PressStart();
+
+        // The chase camera eases from wherever the camera is, so any pull left over would show; it is
+        // switched off here only to see the start screen's own effect.
+        f.CameraManager.Enabled = false;
+        var placed = new Vector3(7, 3, -2);
+        f.Camera.Position = placed;
+        f.Rig.Step(10);
+
+        Assert.Equal(placed, f.Camera.Position);
+    }
+
+    [Fact]
     public void With_several_cars_tagged_player_all_lose_control_and_only_the_first_gets_it_back()
     {
         var f = new Fixture(cars: 3);

@@ -69,9 +69,21 @@ public sealed class CarSoundTests
         Assert.True(siren.Sounding);
         Assert.True(game.Audio.Find("synth:siren")!.Loop);
 
+        // Between presses the siren keeps its state, frame after frame.
+        for (var i = 0; i < 3; i++)
+        {
+            game.Step();
+            Assert.True(siren.Sounding);
+        }
+
         game.Tap(Siren.ToggleKey);
         Assert.False(siren.Sounding);
         Assert.Null(game.Audio.Find("synth:siren"));
+        for (var i = 0; i < 3; i++)
+        {
+            game.Step();
+            Assert.False(siren.Sounding);
+        }
     }
 
     [Fact]

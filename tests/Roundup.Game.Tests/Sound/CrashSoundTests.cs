@@ -55,8 +55,18 @@ public sealed class CrashSoundTests
         collider.IsTrigger = trigger;
         game.Scene.Add(other);
 
-        crash.OnContactBegin(new Contact(game.Component<BoxCollider>("Player"), collider, Vector3.Zero, Vector3.UnitZ));
+        var contact = new Contact(game.Component<BoxCollider>("Player"), collider, Vector3.Zero, Vector3.UnitZ);
+        crash.OnContactBegin(contact);
 
         Assert.Equal(bangs ? 1 : 0, crash.Crashes);
+        if (bangs)
+        {
+            // Louder the faster the car goes; a touch again straight after is the same crash.
+            var speed = MathF.Abs(game.Component<Roundup.Platform.Vehicle.VehicleController>("Player").Speed);
+            Assert.InRange(speed, 3f, 19f);
+            Assert.Equal(speed / 20f, crash.Source!.Volume, 1e-4f);
+            crash.OnContactBegin(contact);
+            Assert.Equal(1, crash.Crashes);
+        }
     }
 }
