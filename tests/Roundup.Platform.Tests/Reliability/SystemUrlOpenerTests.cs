@@ -112,9 +112,31 @@ public sealed class SystemUrlOpenerTests : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            RunOnceWhenRunnable(path, output);
         }
 
         return path;
+    }
+
+    // A script just written cannot be run while a process forked meanwhile by another test still
+    // holds it open for writing ("text file busy"); run it once, retrying, before the opener does.
+    private static void RunOnceWhenRunnable(string path, string output)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                using var process = System.Diagnostics.Process.Start(path);
+                process.WaitForExit();
+                break;
+            }
+            catch (System.ComponentModel.Win32Exception) when (attempt < 50)
+            {
+                Thread.Sleep(20);
+            }
+        }
+
+        File.Delete(output);
     }
 
     private string[] WaitForOutput()
