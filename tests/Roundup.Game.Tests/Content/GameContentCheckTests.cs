@@ -14,6 +14,7 @@ namespace Roundup.Game.Tests.Content;
 public sealed class GameContentCheckTests
 {
     private const string Table = "scenes.json";
+    private const string FugitiveTemplate = "templates/Fugitive.json";
     private const string PlayerEntity = "\"name\": \"Player\", \"tag\": \"Player\"";
 
     public static TheoryData<string, string> Refused => new()
@@ -26,6 +27,8 @@ public sealed class GameContentCheckTests
         { "clock without text", "content/scenes/play.json:3: entities: the play scene needs a text tagged 'GameTime' (the countdown)" },
         { "bridge address", "content/settings.json:6: bridge.customerService: only http and https addresses are opened, not 'javascript:'" },
         { "store address", "content/settings.json:13: urls.storePage: only http and https addresses are opened, not 'file:'" },
+        { "fugitive without its sprint", "content/templates/Fugitive.json:12: entity.components[4] (EnemyBehaviour): EnemyBehaviour plays the clip 'Move_Sprint450', which the ClipAnimation of 'Fugitive' does not hold" },
+        { "fugitive without clips", "content/templates/Fugitive.json:12: entity.components[3] (EnemyBehaviour): 'Fugitive' has no ClipAnimation, and EnemyBehaviour plays Move_Walk225, Move_Sprint450 on it" },
         { "component value", "content/templates/Crate.json:8: entity.components[2] (BoxCollider).Size: a box collider's size must be more than 0 on every axis, got [0, 1.2, 1.2]" },
     };
 
@@ -93,6 +96,13 @@ public sealed class GameContentCheckTests
                 break;
             case "store address":
                 Edit(content, "settings.json", "\"https://store.example.com/apps/roundup\"", "\"file:///etc/passwd\"");
+                break;
+            case "fugitive without its sprint":
+                Edit(content, FugitiveTemplate, "\"Clips\": [\"Move_Walk225\", \"Move_Sprint450\"]", "\"Clips\": [\"Move_Walk225\"]");
+                break;
+            case "fugitive without clips":
+                // The line stays, empty, so the behaviour's line is the shipped one.
+                Edit(content, FugitiveTemplate, "{ \"type\": \"ClipAnimation\", \"Clips\": [\"Move_Walk225\", \"Move_Sprint450\"], \"DefaultClip\": \"Move_Walk225\" },", "");
                 break;
             default:
                 Edit(content, "templates/Crate.json", "\"Size\": [1.2, 1.2, 1.2]", "\"Size\": [0, 1.2, 1.2]");
