@@ -14,7 +14,9 @@ namespace Roundup.Game.Tests.City;
 [Collection(SharedStateCollection.Name)]
 public sealed class CityBlocksTests
 {
-    private static readonly CityFixture City = new();
+    // Built for each test, not once per class: a city built in a static initialiser counts as
+    // run by whichever test came first, and mutation testing then skips the tests that read it.
+    private readonly CityFixture City = new();
 
     [Fact]
     public void A_park_has_a_lawn_two_crossing_paths_a_pond_in_one_quarter_and_five_trees_in_each_other_quarter()
@@ -222,7 +224,7 @@ public sealed class CityBlocksTests
 
     private static readonly (int X, int Y)[] Quarters = [(-1, -1), (1, -1), (-1, 1), (1, 1)];
 
-    private static CityBlock BlockUnder(Entity e)
+    private CityBlock BlockUnder(Entity e)
     {
         var at = new Vector2(e.Transform.Position.X, e.Transform.Position.Z);
         return City.Grid.Layout.Blocks.Single(b => Inside(b, at, 0f));

@@ -9,7 +9,9 @@ namespace Roundup.Game.Tests.City;
 [Collection(SharedStateCollection.Name)]
 public sealed class CityGridTests
 {
-    private static readonly CityFixture City = new();
+    // Built for each test, not once per class: a city built in a static initialiser counts as
+    // run by whichever test came first, and mutation testing then skips the tests that read it.
+    private readonly CityFixture City = new();
 
     [Fact]
     public void Every_building_lamp_post_tree_trunk_and_wall_is_solid()

@@ -10,9 +10,11 @@ namespace Roundup.Game.Tests.City;
 /// </summary>
 public sealed class CityLayoutTests
 {
-    private static readonly CityGrid Grid = new();
+    // Built for each test, not once per class: a plan made in a static initialiser counts as
+    // run by whichever test came first, and mutation testing then skips the tests that read it.
+    private readonly CityGrid Grid = new();
 
-    private static CityLayout Layout => Grid.Layout;
+    private CityLayout Layout => Grid.Layout;
 
     [Fact]
     public void Buildings_stand_in_whole_storeys_of_at_least_two_and_a_tier_rises_inside_the_body_it_stands_on()

@@ -14,7 +14,9 @@ namespace Roundup.Game.Tests.City;
 [Collection(SharedStateCollection.Name)]
 public sealed class CityStreetsTests
 {
-    private static readonly CityFixture City = new();
+    // Built for each test, not once per class: a city built in a static initialiser counts as
+    // run by whichever test came first, and mutation testing then skips the tests that read it.
+    private readonly CityFixture City = new();
 
     [Fact]
     public void Sidewalks_rise_from_curb_to_curb_round_every_block_and_nowhere_on_the_roadway()
