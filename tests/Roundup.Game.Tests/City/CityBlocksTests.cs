@@ -37,6 +37,7 @@ public sealed class CityBlocksTests
             Assert.Equal(2, paths.Count);
             Assert.Contains(paths, p => Spans(p.Min.X, p.Max.X, block.Min.X, block.Max.X) && p.Max.Z - p.Min.Z < 4f && Mid(p.Min.Z, p.Max.Z) == block.Centre.Y);
             Assert.Contains(paths, p => Spans(p.Min.Z, p.Max.Z, block.Min.Y, block.Max.Y) && p.Max.X - p.Min.X < 4f && Mid(p.Min.X, p.Max.X) == block.Centre.X);
+            Assert.All(paths, p => Assert.True(p.Min.Y >= CityFixture.DrawnBounds(lawn).Max.Y - 1e-4f, $"a path at {p.Min.Y} lies under the lawn"));
 
             var pond = Assert.Single(pieces, e => e.Name == "Pond");
             var rim = Assert.Single(pieces, e => e.Name == "PondRim");
@@ -65,7 +66,7 @@ public sealed class CityBlocksTests
 
             // Benches face the paths beside them; lamps light the crossing.
             var benches = pieces.Where(e => e.Name == "Bench").ToList();
-            Assert.Equal(4, benches.Count);
+            Assert.Equal(4, benches.Select(b => Quarter(block, b.Transform.Position)).Distinct().Count());
             foreach (var b in benches)
             {
                 var d = new Vector2(b.Transform.Position.X, b.Transform.Position.Z) - block.Centre;
@@ -76,6 +77,7 @@ public sealed class CityBlocksTests
 
             var lamps = pieces.Where(e => e.Name == "LampPost").Select(l => new Vector2(l.Transform.Position.X, l.Transform.Position.Z) - block.Centre).ToList();
             Assert.Equal(2, lamps.Count);
+            Assert.Equal(lamps[0], -lamps[1]);
             Assert.All(lamps, l => Assert.True(l.Length() < 6f && MathF.Abs(l.X) > 1.5f && MathF.Abs(l.Y) > 1.5f, $"a lamp stands {l} from the crossing"));
         }
     }
@@ -118,6 +120,8 @@ public sealed class CityBlocksTests
         }
 
         Assert.Equal(4, trees.Count);
+        Assert.All(planters, p => Assert.Equal(g.CurbHeight, CityFixture.DrawnBounds(p).Min.Y, 1e-4f));
+        Assert.All(pieces.Where(e => e.Name == "FlowerBed"), p => Assert.Equal(g.CurbHeight, CityFixture.DrawnBounds(p).Min.Y, 1e-4f));
 
         // Flower beds along the two sides across z, inside the square.
         var beds = pieces.Where(e => e.Name == "FlowerBed").Select(CityFixture.DrawnBounds).ToList();
@@ -155,6 +159,7 @@ public sealed class CityBlocksTests
         Assert.Equal(new Vector2(fmin.X, fmin.Y), new Vector2(court.Min.X, court.Min.Z));
         Assert.Equal(street - g.HalfStreet, court.Max.X, 1e-4f);
         Assert.Equal(fmax.Y, court.Max.Z, 1e-4f);
+        Assert.True(court.Min.Y >= g.CurbHeight && fmax.X == block.Max.X && fmin.Y > block.Min.Y && fmax.Y < block.Max.Y, $"the forecourt {court.Min}..{court.Max} is not on its block's street side {block.Min}..{block.Max}");
 
         // Two islands run in from the street either side of the lane, each with two pumps and two pillars on it.
         var islands = pieces.Where(e => e.Name == "PumpIsland").Select(CityFixture.DrawnBounds).OrderBy(b => b.Min.Z).ToList();
@@ -220,6 +225,28 @@ public sealed class CityBlocksTests
         {
             Assert.All(City.Named(name), e => Assert.Null(e.GetComponent<BoxCollider>()));
         }
+    }
+
+    [Fact]
+    public void Every_tree_wears_its_crown_on_its_trunk_and_every_bench_has_its_back_behind_the_seat_and_legs_to_the_ground()
+    {
+        var trees = City.Named("TreeTrunk").ToList();
+        Assert.NotEmpty(trees);
+        Assert.All(trees, t =>
+        {
+            var trunk = CityFixture.DrawnBounds(t);
+            var crown = Assert.Single(t.Transform.Children, c => c.Entity.Name == "TreeCrown").Entity;
+            var ball = CityFixture.DrawnBounds(crown);
+            Assert.True(crown.Transform.Position.Y > trunk.Max.Y && ball.Min.Y < trunk.Max.Y && MathUtil.HorizontalDistance(crown.Transform.Position, t.Transform.Position) < 1e-3f, $"the crown {ball.Min}..{ball.Max} does not sit on the trunk {trunk.Min}..{trunk.Max}");
+        });
+
+        Assert.All(City.Named("Bench"), b =>
+        {
+            var back = Assert.Single(b.Transform.Children, c => c.Entity.Name == "BenchBack").Entity.Transform.Position;
+            var legs = Assert.Single(b.Transform.Children, c => c.Entity.Name == "BenchLegs").Entity;
+            Assert.True(Vector3.Dot(back - b.Transform.Position, b.Transform.Forward) < -0.2f, $"the bench at {b.Transform.Position} has its back before the seat");
+            Assert.Equal(City.Grid.CurbHeight, CityFixture.DrawnBounds(legs).Min.Y, 1e-4f);
+        });
     }
 
     private static readonly (int X, int Y)[] Quarters = [(-1, -1), (1, -1), (-1, 1), (1, 1)];

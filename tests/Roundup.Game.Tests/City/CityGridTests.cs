@@ -148,7 +148,11 @@ public sealed class CityGridTests
         Assert.Contains(walls, w => MathF.Abs(w.Max.Z + g.Extent) < 1e-3f);
         Assert.Contains(walls, w => MathF.Abs(w.Min.X - g.Extent) < 1e-3f && w.Min.Z <= -g.Extent && w.Max.Z >= g.Extent);
         Assert.Contains(walls, w => MathF.Abs(w.Max.X + g.Extent) < 1e-3f);
-        Assert.All(walls, w => Assert.True(w.Max.Y >= 2f));
+        Assert.All(walls, w => Assert.True(w.Min.Y == 0f && w.Max.Y >= 2f, $"a wall stands from {w.Min.Y} to {w.Max.Y}, not on the ground"));
+
+        // The coping lies along the top of each wall, a little wider than it.
+        var copings = City.Scene.Entities.Where(e => e.Name.StartsWith("Coping", StringComparison.Ordinal)).Select(e => CityFixture.WorldBounds(e.GetComponent<BoxCollider>()!)).ToList();
+        Assert.All(walls, w => Assert.Single(copings, c => MathF.Abs(c.Min.Y - w.Max.Y) < 1e-3f && c.Min.X <= w.Min.X && c.Max.X >= w.Max.X && c.Min.Z <= w.Min.Z && c.Max.Z >= w.Max.Z));
     }
 
     [Theory]

@@ -98,6 +98,23 @@ public sealed class CityLayoutTests
     }
 
     [Fact]
+    public void The_plan_has_one_block_between_each_two_streets_each_way_all_inside_the_walls()
+    {
+        var n = Grid.Streets - 1;
+        Assert.Equal(n * n, Layout.Blocks.Count);
+        Assert.All(Layout.Blocks, b => Assert.True(b.Min.X > -Grid.Extent && b.Max.X < Grid.Extent && b.Min.Y > -Grid.Extent && b.Max.Y < Grid.Extent, $"{b} leaves the walls"));
+        Assert.Equal(n * n, Layout.Blocks.Select(b => (b.X, b.Z)).Distinct().Count());
+        Assert.All(Layout.Buildings, b => Assert.True(MathF.Abs(b.Centre.X) < Grid.Extent && MathF.Abs(b.Centre.Y) < Grid.Extent, $"{b} stands outside the walls"));
+
+        // The smallest city the content check lets through plans its one block; a spacing that
+        // leaves the block no ground is refused here too.
+        var smallest = new CityLayout(new CityGrid { Streets = 2, Extent = 40f, ParkBlocks = [], SquareBlocks = [], PetrolStationBlock = new(5, 5) });
+        Assert.Equal(CityBlockKind.Buildings, Assert.Single(smallest.Blocks).Kind);
+        Assert.NotEmpty(smallest.Buildings);
+        Assert.Throws<ArgumentException>(() => new CityLayout(new CityGrid { Spacing = 2f * new CityGrid().CurbOffset }));
+    }
+
+    [Fact]
     public void The_roof_height_at_a_point_is_the_top_of_the_highest_building_over_it()
     {
         var tier = Layout.Buildings.First(b => b.Base > 0f);
@@ -124,6 +141,7 @@ public sealed class CityLayoutTests
         { 185f, 30f, true, false },
         { 187f, 180f, false, false },
         { 30f, -186.5f, false, false },
+        { 200f, 30f, false, false },
     };
 
     [Theory]

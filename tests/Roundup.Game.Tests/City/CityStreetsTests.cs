@@ -92,6 +92,7 @@ public sealed class CityStreetsTests
         }
 
         Assert.True(missing.Count == 0, string.Join("\n", missing.Take(10)));
+        Assert.All(lines, l => Assert.DoesNotContain(zebras, z => l.Min.X < z.Max.X && l.Max.X > z.Min.X && l.Min.Z < z.Max.Z && l.Max.Z > z.Min.Z));
         Assert.Equal(lines.Count, Stretches(g).Count());
         Assert.Equal(zebras.Count, Stretches(g).Count() * 2 * g.CrosswalkStripes);
     }
@@ -136,6 +137,11 @@ public sealed class CityStreetsTests
             Beside(lamp, out var lampSide);
             var head = lamp.Transform.Children.Single().Entity.Transform.Position;
             var post = lamp.Transform.Position;
+            if (MathF.Abs(head.Y - CityFixture.DrawnBounds(lamp).Max.Y) > 0.2f)
+            {
+                wrong.Add($"{where}: the lamp's head hangs at {head.Y}, its post reaches {CityFixture.DrawnBounds(lamp).Max.Y}");
+            }
+
             if (MathF.Abs((alongX ? head.Z : head.X) - street) >= MathF.Abs((alongX ? post.Z : post.X) - street) - 0.5f)
             {
                 wrong.Add($"{where}: the lamp at {post} reaches away from the road");
@@ -159,7 +165,8 @@ public sealed class CityStreetsTests
 
             var stretchTrees = trees.Where(t => Beside(t, out _)).ToList();
             var expected = Furnished(-lampSide) ? 2 : 0;
-            if (stretchTrees.Count != expected || stretchTrees.Any(t => Beside(t, out var s) && s != -lampSide))
+            var spread = stretchTrees.Count == 2 && Vector3.Distance(stretchTrees[0].Transform.Position, stretchTrees[1].Transform.Position) < 20f;
+            if (stretchTrees.Count != expected || spread || stretchTrees.Any(t => Beside(t, out var s) && s != -lampSide))
             {
                 wrong.Add($"{where}: trees at {string.Join(" ", stretchTrees.Select(t => t.Transform.Position))}, expected {expected} across from the lamp at {post}");
             }
@@ -170,7 +177,7 @@ public sealed class CityStreetsTests
     }
 
     [Fact]
-    public void A_city_without_street_lamps_or_trees_has_none_on_its_curbs()
+    public void A_city_without_street_lamps_or_trees_has_none_of_them_on_its_curbs()
     {
         var neither = new CityFixture(g => (g.StreetLamps, g.StreetTrees) = (false, false));
         var lampsOnly = new CityFixture(g => g.StreetTrees = false);
@@ -178,6 +185,8 @@ public sealed class CityStreetsTests
         Assert.Empty(furniture.Transform.Children);
         var lamps = lampsOnly.Named("StreetFurniture").Single().Transform.Children.Select(c => c.Entity.Name).Distinct();
         Assert.Equal(["LampPost"], lamps);
+        var treesOnly = new CityFixture(g => g.StreetLamps = false);
+        Assert.Equal(["TreeTrunk"], treesOnly.Named("StreetFurniture").Single().Transform.Children.Select(c => c.Entity.Name).Distinct());
     }
 
     /// <summary>Whether a coordinate lies on a block's ground across one axis: between two curbs, off the streets.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roundup.Game.City;
 using Roundup.Game.Match;
 using Roundup.Game.Tests.TestSupport;
@@ -30,8 +31,23 @@ public sealed class ShippedCityLookTests
             var roof = Assert.Single(b.Transform.Children, c => c.Entity.Name == "Roof").Entity;
             var (top, under) = (CityFixture.DrawnBounds(roof), CityFixture.DrawnBounds(b));
             Assert.Null(Mesh(roof).Texture);
+            Assert.InRange(top.Min.Y, under.Max.Y - 1e-3f, under.Max.Y + 0.05f);
             Assert.True(top.Min.Y >= under.Max.Y - 1e-3f && top.Min.X < under.Min.X && top.Max.X > under.Max.X && top.Min.Z < under.Min.Z && top.Max.Z > under.Max.Z, $"the roof {top.Min}..{top.Max} does not cover {under.Min}..{under.Max}");
         }
+
+        // Each building is drawn as the plan has it, from its base to its top.
+        var planned = grid.Layout.Buildings.Concat(grid.Layout.Skyline).Select(b => (Min: new Vector3(b.Min.X, b.Base, b.Min.Y), Max: new Vector3(b.Max.X, b.Top, b.Max.Y))).ToList();
+        Assert.All(buildings, b =>
+        {
+            var drawn = CityFixture.DrawnBounds(b);
+            Assert.True(planned.Exists(p => Vector3.Distance(p.Min, drawn.Min) < 1e-3f && Vector3.Distance(p.Max, drawn.Max) < 1e-3f), $"a building drawn {drawn.Min}..{drawn.Max} is in no plan");
+        });
+
+        // The outskirts spread under the whole skyline, just below the roadway.
+        var outskirts = CityFixture.DrawnBounds(Assert.Single(city, e => e.Name == "Outskirts"));
+        var road = CityFixture.DrawnBounds(Assert.Single(city, e => e.Name == "Roadway"));
+        Assert.InRange(outskirts.Max.Y, road.Max.Y - 0.1f, road.Max.Y - 0.01f);
+        Assert.All(grid.Layout.Skyline, b => Assert.True(outskirts.Min.X < b.Min.X && outskirts.Max.X > b.Max.X && outskirts.Min.Z < b.Min.Y && outskirts.Max.Z > b.Max.Y, $"{b} stands beyond the outskirts"));
 
         (string Name, Texture? Texture)[] grounds = [("Roadway", grid.Asphalt), ("Sidewalk", grid.Pavement), ("Plaza", grid.Pavement), ("Lawn", grid.Grass)];
         foreach (var (name, texture) in grounds)
