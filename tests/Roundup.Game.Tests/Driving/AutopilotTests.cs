@@ -23,8 +23,55 @@ public sealed class AutopilotTests
         { 10f, -20f, 1 },
         { 10f, 9f, 1 },      // just short of the wanted angle: keep leaning on D so it holds
         { 10f, 10.5f, 0 },   // a hair past it: let it sag back
+        { -10f, -9f, -1 },
+        { -10f, -10.5f, 0 },
+        { 0f, -3f, 1 },      // within a step of straight: press toward it rather than wait
+        { 0f, 3f, -1 },
         { 0f, 0f, 0 },
     };
+
+    public static TheoryData<float, float, bool, string> KeyCases => new()
+    {
+        { 1f, 0f, false, "W" },
+        { -1f, 0f, true, "S" },
+        { 0f, 1f, false, "D" },
+        { 0f, -1f, false, "A" },
+        { 1f, -1f, false, "WA" },
+        { -1f, 1f, true, "SD" },
+        { -1f, 0f, false, "" }, // braking at a standstill: S would back up, so nothing
+    };
+
+    public static TheoryData<float, float, float, bool, float> CapCases => new()
+    {
+        { 1f, 4f, 5f, false, 1f },     // under the limit: as asked
+        { 1f, 5.5f, 5f, false, 0f },   // just above: coast
+        { 1f, 7f, 5f, false, -0.6f },  // beyond: brake in proportion
+        { 1f, 20f, 5f, false, -1f },
+        { -1f, 7f, 5f, false, -1f },   // already braking harder
+        { -0.5f, 7f, 5f, true, -0.5f }, // backing up is never capped
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyCases))]
+    public void A_command_holds_the_keys_a_player_would(float drive, float steer, bool reverse, string keys)
+    {
+        var input = new InputState();
+
+        new AutopilotKeys().Apply(input, new AutopilotCommand(drive, steer, reverse), new VehicleController());
+
+        Assert.Equal(keys, string.Concat(new[] { Key.W, Key.S, Key.A, Key.D }.Where(input.GetKey)));
+    }
+
+    [Theory]
+    [MemberData(nameof(CapCases))]
+    public void A_speed_cap_coasts_just_above_it_and_brakes_beyond(float drive, float speed, float limit, bool reverse, float capped)
+    {
+        var command = new AutopilotCommand(drive, 0.3f, reverse).Capped(speed, limit);
+
+        Assert.Equal(capped, command.Drive, 1e-5f);
+        Assert.Equal(0.3f, command.Steer);
+        Assert.Equal(reverse, command.Reverse);
+    }
 
     [Theory]
     [MemberData(nameof(WheelCases))]
@@ -80,6 +127,28 @@ public sealed class AutopilotTests
             recovery.Observe(forward, -5f, headingError, 1f / 60f);
         }
 
+        Assert.False(recovery.Active);
+    }
+
+    [Fact]
+    public void Stuck_head_on_it_backs_out_to_one_side_then_the_other()
+    {
+        var recovery = new AutopilotRecovery();
+        var steers = new List<float>();
+        for (var i = 0; i < 600 && steers.Count < 3; i++)
+        {
+            var was = recovery.Active;
+            recovery.Observe(new AutopilotCommand(1f, 0f), 0f, 0f, 1f / 60f);
+            if (!was && recovery.Active)
+            {
+                steers.Add(recovery.Command.Steer);
+            }
+        }
+
+        // Straight back out would leave it facing the same wall.
+        Assert.Equal([1f, -1f, 1f], steers);
+        Assert.Equal(3, recovery.Count);
+        recovery.Reset();
         Assert.False(recovery.Active);
     }
 
