@@ -3,6 +3,7 @@ using Roundup.Game.City;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
 using Roundup.Platform.Physics;
+using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.City;
@@ -33,15 +34,23 @@ internal sealed class CityFixture
     public IEnumerable<Entity> Named(string name) => Scene.Entities.Where(e => e.Name == name);
 
     /// <summary>The world-space box (x/z footprint and height range) a box collider fills.</summary>
-    public static (Vector3 Min, Vector3 Max) WorldBounds(BoxCollider c)
+    public static (Vector3 Min, Vector3 Max) WorldBounds(BoxCollider c) => Bounds(c.Transform.WorldMatrix, c.Center, c.Size);
+
+    /// <summary>The world-space box round what an entity's mesh draws (a cylinder or sphere by its bounding box).</summary>
+    public static (Vector3 Min, Vector3 Max) DrawnBounds(Entity e)
     {
-        var m = c.Transform.WorldMatrix;
-        var half = c.Size * 0.5f;
+        var mesh = e.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"{e.Name} draws nothing");
+        return Bounds(e.Transform.WorldMatrix, mesh.Offset, mesh.Size);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Matrix4x4 m, Vector3 centre, Vector3 size)
+    {
+        var half = size * 0.5f;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < 8; i++)
         {
-            var corner = c.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var corner = centre + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
             var w = Vector3.Transform(corner, m);
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
