@@ -95,7 +95,7 @@ public sealed class BareProgram : IDisposable
                 last = now;
                 var t0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
+                DepthClear.Now();
                 bare.DrawFrame(played);
                 var t1 = Stopwatch.GetTimestamp();
                 if (screenshot is not null && i == frames - 1)
@@ -183,8 +183,10 @@ public sealed class BareProgram : IDisposable
         });
         shader.Apply(env, pose.SunDirection, pose.SunColor, RenderSpace.FromWorld(pose.Eye));
         Flush();
+        Rlgl.DisableColorBlend();
         DrawAll(cone, litFar, blended: false);
         sky.Draw(env, Raylib.GetScreenHeight(), MathF.Asin(Math.Clamp(pose.Forward.Y, -1f, 1f)), pose.FieldOfView);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);

@@ -25,6 +25,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
     private SceneRenderer? renderer;
     private UiRenderer? ui;
     private readonly ScaledView view = new();
+    private bool windowCleared;
     private readonly AutoRenderScale? autoScale = options.RenderScaleAuto ? new AutoRenderScale() : null;
     private (int Width, int Height) askedSize;
 
@@ -149,13 +150,46 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         if (engine.ActiveScene is { } scene && renderer is not null && ui is not null)
         {
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            view.Begin(width, height, autoScale?.Scale ?? Options.RenderScale);
+            view.Begin(width, height, autoScale?.Scale ?? Options.RenderScale, renderer.SkyFills);
+            if (view.Offscreen)
+            {
+                // The stretch of the 3D view will cover the whole window.
+                windowCleared = true;
+            }
+            else
+            {
+                ClearWindow(depthOnly: renderer.SkyFills);
+            }
+
             renderer.Draw(scene, engine.Screen, (float)engine.Audio.Clock, view.Height);
             view.End(width, height);
             ui.DrawRetained(scene, engine.Screen);
         }
+        else
+        {
+            ClearWindow(depthOnly: false);
+        }
 
         Phases.Mark(FramePhases.RetainedUi);
+    }
+
+    /// <summary>
+    /// The window's clear, before anything of the frame is drawn into it. When the sky fills every
+    /// pixel the scene leaves open, only depth is cleared: on software GL the colour clear is a
+    /// write of the whole window that the sky then overwrites.
+    /// </summary>
+    private void ClearWindow(bool depthOnly)
+    {
+        if (depthOnly)
+        {
+            DepthClear.Now();
+        }
+        else
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
+
+        windowCleared = true;
     }
 
     public void DrawGui(Engine engine)
@@ -242,8 +276,14 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             last = now;
             Phases.BeginFrame();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            windowCleared = false;
             Engine.RunFrame(delta, this);
+            if (!windowCleared)
+            {
+                // A frame that drew nothing (no scene yet) still shows black, not the buffer before last.
+                ClearWindow(depthOnly: false);
+            }
+
             frames++;
             var lastFrame = Options.Frames is { } n && frames >= n;
             if (lastFrame && Options.ScreenshotPath is { } path && ScreenshotFile.Save(path) is { } problem)

@@ -23,7 +23,7 @@ internal sealed class ScaledView : IDisposable
     public int Height { get; private set; }
 
     /// <summary>Starts the 3D view of a window of the given size at <paramref name="scale"/> (0.5 to 1).</summary>
-    public void Begin(int windowWidth, int windowHeight, float scale)
+    public void Begin(int windowWidth, int windowHeight, float scale, bool skyFills)
     {
         Scale = Math.Clamp(scale, 0.5f, 1f);
         Height = windowHeight;
@@ -51,9 +51,21 @@ internal sealed class ScaledView : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
         Rlgl.Viewport(0, 0, w, h);
-        Raylib.ClearBackground(Color.Black);
+
+        // Where the sky fills what the scene leaves open, the colours need no clear.
+        if (skyFills)
+        {
+            DepthClear.Now();
+        }
+        else
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
         drawing = true;
     }
+
+    /// <summary>Whether this frame's 3D view goes to the offscreen target (the window then needs no clear: the stretch covers it).</summary>
+    public bool Offscreen => drawing;
 
     /// <summary>Ends the 3D view: when it went offscreen, stretches it over the window.</summary>
     public void End(int windowWidth, int windowHeight)
@@ -66,7 +78,12 @@ internal sealed class ScaledView : IDisposable
         Raylib.EndTextureMode();
         drawing = false;
         var (w, h) = Size(windowWidth, windowHeight, Scale);
+        if (GlBlit.TryLinear(target.Id, w, h, windowWidth, windowHeight))
+        {
+            return;
+        }
 
+        // No blit to be had: a textured quad, at about the cost of a second 3D pass on software GL.
         // The used part sits at the texture's bottom left, upside down to raylib (hence the negative
         // height); half a texel in from its edges so that filtering never reaches the unused part.
         // Copied, not blended: what was blended into the target left its alpha below one in places,

@@ -57,6 +57,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool Debug { get; set; }
 
+    /// <summary>Whether every pixel the scene leaves open gets the sky, so that a frame needs only its depth cleared.</summary>
+    public bool SkyFills => sky.Valid;
+
     /// <summary>Where gathering and drawing time is charged, when the host measures phases.</summary>
     public Hosting.FramePhases? Phases { get; init; }
 
@@ -107,13 +110,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.Apply(env, sunDirection, sunColor, RenderSpace.FromWorld(eye));
 
         Flush();
+
+        // Opaque pixels replace what is under them; with blending on, software GL reads back and
+        // mixes every one of them for nothing.
+        Rlgl.DisableColorBlend();
         var renderCone = ViewCone.For(RenderSpace.FromWorld(eye), RenderSpace.FromWorld(forward), camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: false);
         sky.Draw(env, targetHeight, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView);
+        Rlgl.EnableColorBlend();
         Stats.DrawCalls++;
         Rlgl.DisableBackfaceCulling();
         effects.BeginFrame(eye, ct.Right, ct.Up);
-        effects.Budget.Plan(emitters, eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height);
+        effects.Budget.Plan(emitters, eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height, camera.Near);
         effects.Shadows(shadows, textures.Get(ShadowBlob));
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: true);
         var soft = textures.Get(SoftDot);

@@ -49,6 +49,8 @@ internal sealed class SkyPass : IDisposable
         span = Raylib.GetShaderLocation(shader, "span");
     }
 
+    public bool Valid => Raylib.IsShaderValid(shader);
+
     /// <summary>
     /// Fills what is still at the far plane of a target <paramref name="height"/> pixels high, for
     /// a camera pitched by <paramref name="pitch"/> radians with a vertical field of view of

@@ -35,6 +35,23 @@ public sealed class AutopilotSensesTests
         }
     }
 
+    [Theory]
+    [InlineData(-4.6f, 1)] // something on the left too: round the dead-ahead crate on the right
+    [InlineData(4.6f, -1)]
+    public void A_crate_dead_ahead_is_passed_on_the_clearer_side(float other, int side)
+    {
+        foreach (var yaw in Headings)
+        {
+            using var view = View.Of(yaw, s =>
+            {
+                Crate(s, yaw, 0f, 10f);
+                Crate(s, yaw, other, 10f);
+            });
+
+            Assert.Equal(side, MathF.Sign(view.Senses.SteerBias));
+        }
+    }
+
     [Fact]
     public void A_car_squarely_ahead_is_passed_on_the_right_as_it_may_be_oncoming()
     {

@@ -63,6 +63,17 @@ public sealed class AutopilotTests
     }
 
     [Theory]
+    [InlineData(0.5f, 0f, 0.5f)]
+    [InlineData(0f, 0.8f, -0.8f)] // the route braking for a corner: the car must brake, not speed up
+    [InlineData(0f, 0f, 0f)]
+    public void A_route_command_becomes_one_pedal(float throttle, float brake, float drive)
+    {
+        var command = AutopilotCommand.From(new RouteCommand(throttle, brake, -0.4f, false));
+
+        Assert.Equal(new AutopilotCommand(drive, -0.4f), command);
+    }
+
+    [Theory]
     [MemberData(nameof(CapCases))]
     public void A_speed_cap_coasts_just_above_it_and_brakes_beyond(float drive, float speed, float limit, bool reverse, float capped)
     {

@@ -4,6 +4,7 @@ using Roundup.Game.Match;
 using Roundup.Game.Screens;
 using Roundup.Game.Tests.Polish;
 using Roundup.Game.Tests.TestSupport;
+using Roundup.Platform.Audio;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Driving;
@@ -17,8 +18,10 @@ public sealed class DemoTests
     {
         using var game = PolishGame.Start(MatchState.MenuScene);
         game.Step(2);
+        var click = game.Component<AudioSource>("ClickSound");
 
         game.Press("StartDemo");
+        Assert.Equal(1, click.OneShotCount); // the button clicks like the others
         Assert.Equal(MatchState.PlayScene, game.Engine.Scenes.ActiveIndex);
         Assert.True(game.Component<DemoDriver>("DemoDriver").Active);
         var car = game.Scene.Find("Player")!.Transform;

@@ -71,8 +71,9 @@ public sealed class RouteDriverTests
     [Theory]
     [InlineData(-35f, -18f)] // between two nodes, to just short of the next: one node, not the one behind
     [InlineData(-42f, -38f)] // both nearest the same node
+    [InlineData(-45f, -28f)] // the target short of the last node: the route ends at it, not past it and back
     [InlineData(-25f, 15f)]
-    public void A_short_route_never_turns_back_over_its_start(float z, float tz)
+    public void A_short_route_never_doubles_back_over_its_ends(float z, float tz)
     {
         var from = new Vector3(3f, 0f, z);
         var target = new Vector3(3f, 0f, tz);
