@@ -18,6 +18,8 @@ internal sealed class EffectDrawer
 
     public ParticleBudget Budget { get; } = new();
 
+    private readonly ScreenWash wash = new();
+
     public void BeginFrame(Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp)
     {
         eye = cameraPosition;
@@ -60,6 +62,7 @@ internal sealed class EffectDrawer
     public void Particles(List<ParticleEmitter> emitters, Texture2D soft, bool additive)
     {
         var any = false;
+        wash.Clear();
         foreach (var e in emitters)
         {
             if (e.Additive != additive || e.LiveCount == 0)
@@ -80,7 +83,14 @@ internal sealed class EffectDrawer
             {
                 var t = p.Life <= 0f ? 1f : Math.Clamp(p.Age / p.Life, 0f, 1f);
                 var c = Vector4.Lerp(e.StartColor, e.EndColor, t);
-                if (!Budget.Draws(p.Life, Budget.Area(p.Position, p.Size), ref c, additive))
+                var area = Budget.Area(p.Position, p.Size);
+                if (ParticleBudget.Washes(area))
+                {
+                    wash.Add(c with { W = c.W * Budget.WashShare(p.Position, p.Size, right, up) }, additive);
+                    continue;
+                }
+
+                if (!Budget.Draws(p.Life, area, ref c, additive))
                 {
                     continue;
                 }
@@ -97,12 +107,30 @@ internal sealed class EffectDrawer
 
         if (any)
         {
+            if (wash.Any)
+            {
+                DrawWash(wash.Layer(additive));
+            }
+
             Rlgl.End();
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
             DrawCalls++;
         }
+    }
+
+    // One quad over the whole view, every corner at the soft dot's opaque middle.
+    private void DrawWash(Vector4 color)
+    {
+        var (center, halfHeight, aspect) = Budget.WashQuad();
+        var r = right * (halfHeight * aspect);
+        var u = up * halfHeight;
+        SetColor(color);
+        Corner(center - r - u, 0.5f, 0.5f);
+        Corner(center + r - u, 0.5f, 0.5f);
+        Corner(center + r + u, 0.5f, 0.5f);
+        Corner(center - r + u, 0.5f, 0.5f);
     }
 
     public void Lines(List<LineRenderer> lines, Texture2D white)

@@ -11,22 +11,30 @@ namespace Roundup.Platform.Rendering;
 /// budget, only a share of them is drawn, each made denser so that the cloud keeps its opacity and
 /// brightness. Which ones is decided by each particle's own lifetime, so the same particles stay
 /// from frame to frame and nothing flickers. Small particles (sparks) are cheap and always drawn.
+/// Particles that each fill the screen (the camera inside the cloud) are summed into one layer
+/// (<see cref="ScreenWash"/>).
 /// </summary>
 internal sealed class ParticleBudget
 {
-    /// <summary>Blended particle pixels a frame may cost, in screens.</summary>
-    public const float Screens = 3f;
+    /// <summary>
+    /// Blended particle pixels a frame may cost, in screens (besides the one full-screen layer of
+    /// particles that each fill the screen). A screen of them costs about a quarter of a whole frame
+    /// of the city at 1080p on four cores of software GL.
+    /// </summary>
+    public const float Screens = 0.75f;
 
     /// <summary>Particles smaller than this share of the screen are always drawn.</summary>
     public const float Small = 0.01f;
 
-    // However big the cloud, a twentieth of it still shows.
-    private const float MinKeep = 0.05f;
+    // However big the cloud, about this many of its large particles still show: with the camera
+    // inside a fireball each one fills the screen, so a share of the cloud would be dozens of screens.
+    private const int MinLarge = 2;
 
     private Vector3 eye;
     private Vector3 forward;
     private float tanHalf = 0.577f;
     private float aspect = 16f / 9f;
+    private float near = 0.3f;
 
     /// <summary>The share of the large particles drawn this frame (1: all of them).</summary>
     public float Keep { get; private set; } = 1f;
@@ -34,45 +42,93 @@ internal sealed class ParticleBudget
     /// <summary>Large particles' screens this frame, before thinning.</summary>
     public float LargeScreens { get; private set; }
 
-    public void Plan(List<ParticleEmitter> emitters, Vector3 cameraPosition, Vector3 cameraForward, float fieldOfView, float screenAspect)
+    public void Plan(List<ParticleEmitter> emitters, Vector3 cameraPosition, Vector3 cameraForward, float fieldOfView, float screenAspect, float nearPlane = 0.3f)
     {
+        near = nearPlane;
         eye = cameraPosition;
         forward = cameraForward;
         tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
         aspect = screenAspect;
         var small = 0f;
         var large = 0f;
+        var largeCount = 0;
+        var washes = false;
         foreach (var e in emitters)
         {
             foreach (var p in e.Live)
             {
                 var a = Area(p.Position, p.Size);
-                if (a < Small)
+                if (Washes(a))
+                {
+                    washes = true;
+                }
+                else if (a < Small)
                 {
                     small += a;
                 }
                 else
                 {
                     large += a;
+                    largeCount++;
                 }
             }
         }
 
         LargeScreens = large;
-        Keep = large <= 0f ? 1f : Math.Clamp((Screens - small) / large, MinKeep, 1f);
+        var left = Screens - small - (washes ? 1f : 0f);
+        Keep = large <= 0f ? 1f : Math.Clamp(left / large, MathF.Min(1f, MinLarge / (float)largeCount), 1f);
+    }
+
+    /// <summary>Whether a particle covering this share of the screen fills all of it, and so goes into the one full-screen layer.</summary>
+    public static bool Washes(float area) => area >= 1f;
+
+    /// <summary>
+    /// How much of the view a screen-filling particle of the soft dot covers, on average: its alpha
+    /// sampled over the part of it in view (a particle beside the eye shows only its faint rim).
+    /// </summary>
+    public float WashShare(Vector3 position, float size, Vector3 right, Vector3 up)
+    {
+        var rel = position - eye;
+        var depth = Vector3.Dot(rel, forward);
+        var hy = depth * tanHalf;
+        var hx = hy * aspect;
+        var center = new Vector2(Vector3.Dot(rel, right), Vector3.Dot(rel, up));
+        var sum = 0f;
+        for (var i = -1; i <= 1; i++)
+        {
+            for (var j = -1; j <= 1; j++)
+            {
+                var d = Vector2.Distance(new Vector2(i * hx * 2f / 3f, j * hy * 2f / 3f), center) / (size / 2f);
+                sum += Generators.ShapeTextures.Smooth(1f, 0f, d);
+            }
+        }
+
+        return sum / 9f;
+    }
+
+    /// <summary>
+    /// Where the full-screen layer is drawn: a quad facing the camera just past its near plane,
+    /// given by its centre and half height in metres (its half width is that times the aspect),
+    /// a little larger than the view so that no edge shows.
+    /// </summary>
+    public (Vector3 Center, float HalfHeight, float Aspect) WashQuad()
+    {
+        var d = near * 1.5f;
+        return (eye + (forward * d), d * tanHalf * 1.1f, aspect);
     }
 
     /// <summary>The share of the screen a camera-facing quad of <paramref name="size"/> metres at <paramref name="position"/> covers.</summary>
     public float Area(Vector3 position, float size)
     {
+        // A particle is a flat quad facing the camera: behind the near plane it is clipped away
+        // whole, however big; just in front of it, it fills the screen.
         var depth = Vector3.Dot(position - eye, forward);
-        if (depth <= -size / 2f)
+        if (depth <= near)
         {
             return 0f;
         }
 
-        // Straddling the eye: clipped by the near plane, what is left can fill the screen.
-        var h = depth <= size / 2f ? float.PositiveInfinity : size / (2f * depth * tanHalf);
+        var h = size / (2f * depth * tanHalf);
         return MathF.Min(h, 1f) * MathF.Min(h / aspect, 1f);
     }
 

@@ -121,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.DrawCalls++;
         Rlgl.DisableBackfaceCulling();
         effects.BeginFrame(eye, ct.Right, ct.Up);
-        effects.Budget.Plan(emitters, eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height);
+        effects.Budget.Plan(emitters, eye, forward, camera.FieldOfView, screen.Width / (float)screen.Height, camera.Near);
         effects.Shadows(shadows, textures.Get(ShadowBlob));
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: true);
         var soft = textures.Get(SoftDot);

@@ -105,6 +105,94 @@ public sealed class ParticleBudgetTests
         Assert.InRange(below, 2200, 2800);
     }
 
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.2f, 0f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(30f, 0.0042f)]
+    public void A_quad_behind_the_near_plane_costs_nothing_however_big(float ahead, float expected)
+    {
+        var budget = new ParticleBudget();
+        budget.Plan([], Eye, Vector3.UnitZ, 60f, 16f / 9f, nearPlane: 0.3f);
+
+        Assert.Equal(expected, budget.Area(Eye + new Vector3(0, 0, ahead), 3f), 0.0005f);
+    }
+
+    [Fact]
+    public void With_the_camera_inside_the_cloud_the_rest_is_held_to_what_the_one_full_layer_leaves()
+    {
+        // Big blobs a few metres ahead: the nearer and bigger of them fill the screen, the rest nearly.
+        var cloud = Cloud(count: 250, size: 8f);
+        var budget = new ParticleBudget();
+        var eye = new Vector3(0, 1.5f, -3.9f);
+        budget.Plan(cloud, eye, Vector3.UnitZ, 60f, 16f / 9f);
+
+        var filling = 0;
+        var area = 0f;
+        foreach (var p in cloud[0].Live)
+        {
+            var a = budget.Area(p.Position, p.Size);
+            filling += ParticleBudget.Washes(a) ? 1 : 0;
+            var c = new Vector4(1, 1, 1, 0.5f);
+            if (!ParticleBudget.Washes(a) && budget.Draws(p.Life, a, ref c, additive: false))
+            {
+                area += a;
+            }
+        }
+
+        Assert.InRange(filling, 20, 230);
+        Assert.True(budget.LargeScreens > 4f, $"the rest covers {budget.LargeScreens:F1} screens");
+        Assert.True(area < 2f, $"{area:F2} screens drawn besides the full layer");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 3f, 0.85f, 1f)]
+    [InlineData(2.5f, 0f, 5f, 0f, 0.15f)]
+    [InlineData(40f, 0f, 5f, 0f, 0f)]
+    public void A_filling_particle_covers_the_view_as_its_soft_dot_shows_there(float side, float up, float size, float atLeast, float atMost)
+    {
+        var budget = new ParticleBudget();
+        budget.Plan([], Vector3.Zero, Vector3.UnitZ, 60f, 16f / 9f);
+
+        var share = budget.WashShare(new Vector3(side, up, 0.4f), size, Vector3.UnitX, Vector3.UnitY);
+
+        Assert.InRange(share, atLeast, atMost);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.6f)]
+    [InlineData(0.9f, 0.1f)]
+    [InlineData(0.5f, 0.5f)]
+    public void One_full_layer_looks_as_the_full_layers_it_stands_for(float first, float second)
+    {
+        var layers = new[] { new Vector4(1f, 0.6f, 0.1f, first), new Vector4(0.3f, 0.3f, 0.3f, second) };
+        var under = new Vector3(0.2f, 0.4f, 0.9f);
+        var wash = new ScreenWash();
+        var layered = under;
+        var lit = under;
+        foreach (var l in layers)
+        {
+            wash.Add(l, additive: false);
+            layered = (new Vector3(l.X, l.Y, l.Z) * l.W) + (layered * (1f - l.W));
+            lit += new Vector3(l.X, l.Y, l.Z) * l.W;
+        }
+
+        var one = wash.Layer(additive: false);
+        AssertClose(layered, (new Vector3(one.X, one.Y, one.Z) * one.W) + (under * (1f - one.W)));
+
+        var light = new ScreenWash();
+        foreach (var l in layers)
+        {
+            light.Add(l, additive: true);
+        }
+
+        var glow = light.Layer(additive: true);
+        AssertClose(Vector3.Min(lit, Vector3.One), Vector3.Min(under + (new Vector3(glow.X, glow.Y, glow.Z) * glow.W), Vector3.One));
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
+
     // A burst of particles round a point 6 m ahead of the eye, as an explosion by the chase camera.
     private static List<ParticleEmitter> Cloud(int count, float size)
     {
