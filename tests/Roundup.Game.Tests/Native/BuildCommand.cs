@@ -31,6 +31,10 @@ public static class BuildCommand
             start.Environment.Remove(name);
         }
 
+        // Build nodes of its own, not ones shared with other builds on the machine: a publish here
+        // once failed half way with "child node exited prematurely" while other builds ran.
+        start.Environment["MSBUILDDISABLENODEREUSE"] = "1";
+
         if (Path.GetDirectoryName(RoundupProcess.DotnetHost()) is { Length: > 0 } dotnetFolder)
         {
             start.Environment["PATH"] = dotnetFolder + Path.PathSeparator + start.Environment["PATH"];

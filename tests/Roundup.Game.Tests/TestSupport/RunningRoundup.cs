@@ -39,9 +39,11 @@ public sealed class RunningRoundup : IDisposable
     /// <summary>Starts roundup in <paramref name="workingDirectory"/>; DISPLAY only when given in <paramref name="environment"/>.</summary>
     public static RunningRoundup Start(string workingDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        // A test run started in the background of a script inherits SIGINT ignored, and so would the
-        // program: env (which execs it, keeping the pid) gives it the default a terminal gives a player.
-        var resetInterrupt = InterruptIgnored();
+        // A test run started in the background of a script inherits SIGINT ignored (under nohup,
+        // SIGHUP), and so would the program: env (which execs it, keeping the pid) gives it the
+        // defaults a terminal gives a player.
+        var ignored = IgnoredStopSignals();
+        var resetInterrupt = ignored.Length > 0;
         var start = new ProcessStartInfo(resetInterrupt ? "env" : RoundupProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -51,7 +53,7 @@ public sealed class RunningRoundup : IDisposable
         };
         if (resetInterrupt)
         {
-            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add("--default-signal=" + ignored);
             start.ArgumentList.Add(RoundupProcess.DotnetHost());
         }
 
@@ -121,17 +123,23 @@ public sealed class RunningRoundup : IDisposable
     }
 
     /// <summary>Whether this process ignores SIGINT (bit 2 of the SigIgn mask in /proc/self/status), which children inherit.</summary>
-    private static bool InterruptIgnored()
+    /// <summary>Those of SIGHUP, SIGINT and SIGTERM this process ignores, as env's list ("" for none).</summary>
+    private static string IgnoredStopSignals()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return false;
+            return "";
         }
 
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line is not null
-            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
-            && (mask & (1UL << (2 - 1))) != 0;
+        if (line is null
+            || !ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask))
+        {
+            return "";
+        }
+
+        (string Name, int Number)[] signals = [("HUP", 1), ("INT", 2), ("TERM", 15)];
+        return string.Join(",", signals.Where(s => (mask & (1UL << (s.Number - 1))) != 0).Select(s => s.Name));
     }
 
     public void Dispose()
