@@ -70,7 +70,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             var x = rect.X + (column * (rect.Width - extent.X) / 2f);
             var y = rect.Y + (row * (rect.Height - extent.Y) / 2f);
             var position = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (outline && this.outline.Texture.Id != 0 && size * OutlineAtlas.Width(BaseSize) / BaseSize >= 1f)
+            if (outline && this.outline.Texture.Id != 0 && OutlineAtlas.Width(size) >= 1f)
             {
                 // The baked outline, at this size as wide as it was drawn (size / 18 pixels).
                 var shade = new Color((byte)0, (byte)0, (byte)0, color.A);
@@ -79,8 +79,8 @@ internal sealed unsafe class FontAtlas : IDisposable
             else if (outline)
             {
                 // Too small for the baked outline's width: eight shifted copies, at least a pixel out.
-                var o = MathF.Max(1f, size / 18f);
-                var shade = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.85f));
+                var o = MathF.Max(1f, OutlineAtlas.Width(size));
+                var shade = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * OutlineAtlas.CopyAlpha));
                 for (var i = 0; i < 8; i++)
                 {
                     var angle = i * MathF.PI / 4f;

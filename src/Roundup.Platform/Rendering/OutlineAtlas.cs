@@ -13,8 +13,8 @@ internal static unsafe class OutlineAtlas
     /// <summary>Opacity of one shifted copy, as the outline was drawn.</summary>
     public const float CopyAlpha = 0.85f;
 
-    /// <summary>The outline's width in atlas pixels: a text of size S had S/18 pixels of it.</summary>
-    public static float Width(int baseSize) => baseSize / 18f;
+    /// <summary>The outline's width in pixels for text of <paramref name="size"/> pixels (S/18, as it was drawn).</summary>
+    public static float Width(float size) => size / 18f;
 
     /// <summary>A texture of the outline of every glyph of <paramref name="font"/>, or none (Id 0) when the atlas cannot be read back.</summary>
     public static Texture2D Bake(Font font)
