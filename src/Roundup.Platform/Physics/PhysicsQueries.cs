@@ -183,6 +183,11 @@ internal sealed class PhysicsQueries
             return false;
         }
 
+        if (shape.CameraOnly && !current.ForCamera)
+        {
+            return false;
+        }
+
         var motion = shape.Body.Body.MotionType;
         return current.StaticOnly ? motion == MotionType.Static : !current.StaticAndKinematicOnly || motion != MotionType.Dynamic;
     }

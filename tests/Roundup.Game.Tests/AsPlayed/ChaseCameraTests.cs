@@ -89,7 +89,7 @@ public sealed class ChaseCameraTests
                 worst = (distance, game.Engine.Time.FrameCount, $"'{name}' with the camera at {Eye}");
             }
 
-            if (inside is null && game.Scene.Physics.SphereCastStatic(Eye, camera.Near, Vector3.UnitY, 1e-3f, out var hit) && hit.Distance <= 0f)
+            if (inside is null && game.Scene.Physics.SphereCastStatic(Eye, camera.Near, Vector3.UnitY, 1e-3f, out var hit, forCamera: true) && hit.Distance <= 0f)
             {
                 inside = $"frame {game.Engine.Time.FrameCount}: the camera at {Eye} is inside '{hit.Entity?.Name}'";
             }
