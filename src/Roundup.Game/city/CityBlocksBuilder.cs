@@ -50,7 +50,7 @@ internal static class CityBlocksBuilder
 
         if (layout.Skyline.Count > 0)
         {
-            // Out of reach beyond the walls: no colliders.
+            // Out of the car's reach beyond the walls: no solid colliders.
             var skyline = CityPieces.Group(blocks, "Skyline");
             foreach (var b in layout.Skyline)
             {
@@ -74,10 +74,13 @@ internal static class CityBlocksBuilder
         // A roof slab with a parapet lip hides the facade texture on top, seen from above.
         var roofY = (b.Height * 0.5f) + 0.2f;
         var roof = CityPieces.Box(body, "Roof", new Vector3(0f, roofY, 0f), new Vector3(size.X + 0.3f, 0.4f, size.Y + 0.3f), CityBuilder.RoofColor);
-        if (solid)
+
+        // The lip stands proud of the walls; the skyline, out of the car's reach, is still within the
+        // far view's, which looks back over the city wall.
+        CityPieces.KeepCameraOut(roof);
+        if (!solid)
         {
-            // The lip stands proud of the solid walls the camera already keeps clear of.
-            CityPieces.KeepCameraOut(roof);
+            CityPieces.KeepCameraOut(body);
         }
 
         if (solid && size.X > 8f && size.Y > 8f && rng.NextSingle() < 0.5f)
