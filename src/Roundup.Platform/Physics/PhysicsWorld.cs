@@ -91,7 +91,8 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// A sphere sweep that meets only what never moves: the level, not cars, props or debris; the
-    /// camera's cast (<paramref name="forCamera"/>) meets the camera-only colliders too.
+    /// camera's cast (<paramref name="forCamera"/>) meets the camera-only colliders too, save one it
+    /// starts inside.
     /// </summary>
     public bool SphereCastStatic(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, bool forCamera = false) =>
         queries.SphereCast(origin, radius, direction, maxDistance, out hit, new QueryFilter(null, false, true, StaticOnly: true, ForCamera: forCamera));
