@@ -13,6 +13,12 @@ internal static class CityStreetsBuilder
     private const float MarkingHeight = 0.02f;
     private const float CrosswalkDepth = 3f;
 
+    /// <summary>The outskirts' top, a hair below the roadway's.</summary>
+    public const float OutskirtsTop = -0.06f;
+
+    /// <summary>Half the width of the outskirts' square, round the whole city.</summary>
+    public static float OutskirtsHalf(CityGrid grid) => grid.Extent + 130f;
+
     public static Entity Build(CityGrid grid, Entity root)
     {
         var streets = CityPieces.Group(root, "Streets");
@@ -36,14 +42,14 @@ internal static class CityStreetsBuilder
 
         // Beyond the walls: a wide apron under the skyline, a hair below the roadway, as a frame
         // round it: under the roadway it would never show and still cost its every pixel's depth test.
-        var apron = (grid.Extent * 2f) + 260f;
+        var apron = OutskirtsHalf(grid) * 2f;
         const float overlap = 1f;
         var band = ((apron - size) * 0.5f) + overlap;
         var across = ((apron + size) * 0.25f) - (overlap * 0.5f);
-        CityPieces.Box(streets, "Outskirts", new Vector3(0f, -0.56f, across), new Vector3(apron, 1f, band), CityBuilder.OutskirtsColor);
-        CityPieces.Box(streets, "Outskirts", new Vector3(0f, -0.56f, -across), new Vector3(apron, 1f, band), CityBuilder.OutskirtsColor);
-        CityPieces.Box(streets, "Outskirts", new Vector3(across, -0.56f, 0f), new Vector3(band, 1f, size), CityBuilder.OutskirtsColor);
-        CityPieces.Box(streets, "Outskirts", new Vector3(-across, -0.56f, 0f), new Vector3(band, 1f, size), CityBuilder.OutskirtsColor);
+        CityPieces.Box(streets, "Outskirts", new Vector3(0f, OutskirtsTop - 0.5f, across), new Vector3(apron, 1f, band), CityBuilder.OutskirtsColor);
+        CityPieces.Box(streets, "Outskirts", new Vector3(0f, OutskirtsTop - 0.5f, -across), new Vector3(apron, 1f, band), CityBuilder.OutskirtsColor);
+        CityPieces.Box(streets, "Outskirts", new Vector3(across, OutskirtsTop - 0.5f, 0f), new Vector3(band, 1f, size), CityBuilder.OutskirtsColor);
+        CityPieces.Box(streets, "Outskirts", new Vector3(-across, OutskirtsTop - 0.5f, 0f), new Vector3(band, 1f, size), CityBuilder.OutskirtsColor);
     }
 
     /// <summary>

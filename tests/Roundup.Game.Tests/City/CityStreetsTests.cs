@@ -87,6 +87,11 @@ public sealed class CityStreetsTests
         }
 
         Assert.True(wrong.Count == 0, string.Join("\n", wrong.Take(10)));
+
+        // The floor the scene declares, under which the sky is not drawn, is no larger than what is built.
+        var declared = Assert.IsType<FloorArea>(City.Scene.Environment.Floor);
+        Assert.Equal(apron.Max.Y, declared.Height, 1e-4f);
+        Assert.True(declared.Min.X >= apron.Min.X && declared.Min.Y >= apron.Min.Z && declared.Max.X <= apron.Max.X && declared.Max.Y <= apron.Max.Z, $"the declared floor {declared} reaches beyond the outskirts {apron.Min}..{apron.Max}");
     }
 
     [Fact]
