@@ -185,7 +185,11 @@ public sealed class BareProgram : IDisposable
         Flush();
         Rlgl.DisableColorBlend();
         DrawAll(cone, litFar, blended: false);
-        sky.Draw(env, Raylib.GetScreenHeight(), MathF.Asin(Math.Clamp(pose.Forward.Y, -1f, 1f)), pose.FieldOfView);
+        var height = Raylib.GetScreenHeight();
+        var openRows = env.Floor is { } floor
+            ? SkyLine.OpenRows(pose.Eye, pose.Forward, pose.Up, pose.FieldOfView, Raylib.GetScreenWidth() / (float)height, height, floor, litFar)
+            : height;
+        sky.Draw(env, height, MathF.Asin(Math.Clamp(pose.Forward.Y, -1f, 1f)), pose.FieldOfView, openRows);
         Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

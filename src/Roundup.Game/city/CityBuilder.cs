@@ -35,6 +35,10 @@ internal static class CityBuilder
         {
             scene.Add(g);
         }
+
+        // Roadway, blocks and outskirts leave no gap from wall to wall and on to the outskirts' edge.
+        var half = CityStreetsBuilder.OutskirtsHalf(grid);
+        scene.Environment.DeclareFloor(new FloorArea(CityStreetsBuilder.OutskirtsTop, new Vector2(-half), new Vector2(half)));
     }
 
     private static Entity BuildWalls(CityGrid grid, Entity root)

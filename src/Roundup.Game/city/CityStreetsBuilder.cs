@@ -13,6 +13,12 @@ internal static class CityStreetsBuilder
     private const float MarkingHeight = 0.02f;
     private const float CrosswalkDepth = 3f;
 
+    /// <summary>The outskirts' top, a hair below the roadway's.</summary>
+    public const float OutskirtsTop = -0.06f;
+
+    /// <summary>Half the width of the outskirts' square, round the whole city.</summary>
+    public static float OutskirtsHalf(CityGrid grid) => grid.Extent + 130f;
+
     public static Entity Build(CityGrid grid, Entity root)
     {
         var streets = CityPieces.Group(root, "Streets");
@@ -29,13 +35,78 @@ internal static class CityStreetsBuilder
         // the walls so nothing meets an edge. Sidewalks above it are visual only, so that walkers
         // and the car share one floor and no curb snags a character.
         var size = (grid.Extent * 2f) + 40f;
-        var road = CityPieces.Box(streets, "Roadway", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), CityBuilder.AsphaltColor);
-        CityPieces.Textured(road, grid.Asphalt, grid.GroundTextureScale);
+        var road = CityPieces.Group(streets, "Roadway");
+        road.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         road.AddComponent(new BoxCollider { Size = new Vector3(size, 1f, size), Friction = 0.9f });
+        BuildRoadSurface(grid, road, size);
 
-        // Beyond the walls: a wide apron under the skyline, a hair below the roadway.
-        var apron = (grid.Extent * 2f) + 260f;
-        CityPieces.Box(streets, "Outskirts", new Vector3(0f, -0.56f, 0f), new Vector3(apron, 1f, apron), CityBuilder.OutskirtsColor);
+        // Beyond the walls: a wide apron under the skyline, a hair below the roadway, as a frame
+        // round it: under the roadway it would never show and still cost its every pixel's depth test.
+        var apron = OutskirtsHalf(grid) * 2f;
+        const float overlap = 1f;
+        var band = ((apron - size) * 0.5f) + overlap;
+        var across = ((apron + size) * 0.25f) - (overlap * 0.5f);
+        CityPieces.Box(streets, "Outskirts", new Vector3(0f, OutskirtsTop - 0.5f, across), new Vector3(apron, 1f, band), CityBuilder.OutskirtsColor);
+        CityPieces.Box(streets, "Outskirts", new Vector3(0f, OutskirtsTop - 0.5f, -across), new Vector3(apron, 1f, band), CityBuilder.OutskirtsColor);
+        CityPieces.Box(streets, "Outskirts", new Vector3(across, OutskirtsTop - 0.5f, 0f), new Vector3(band, 1f, size), CityBuilder.OutskirtsColor);
+        CityPieces.Box(streets, "Outskirts", new Vector3(-across, OutskirtsTop - 0.5f, 0f), new Vector3(band, 1f, size), CityBuilder.OutskirtsColor);
+    }
+
+    /// <summary>
+    /// The roadway's drawn surface: the slab's square less the blocks, whose raised ground covers
+    /// the rest. Software GL pays a depth test for every pixel of a surface hidden under another, and
+    /// a slab under the whole city sat under every block in view. Each strip's edges are moved out to
+    /// whole repeats of the texture from the slab's corner (under the blocks, where it is hidden), so
+    /// the strips carry on one pattern as the slab did.
+    /// </summary>
+    private static void BuildRoadSurface(CityGrid grid, Entity road, float size)
+    {
+        var half = size * 0.5f;
+        var gaps = new List<(float Min, float Max)>();
+        var bands = new List<(float Min, float Max)>();
+        var from = -half;
+        for (var k = 0; k < grid.Streets - 1; k++)
+        {
+            var blockMin = grid.StreetCentre(k) + grid.HalfStreet;
+            var blockMax = grid.StreetCentre(k + 1) - grid.HalfStreet;
+            gaps.Add((from, blockMin));
+            bands.Add((blockMin, blockMax));
+            from = blockMax;
+        }
+
+        gaps.Add((from, half));
+        var repeat = grid.GroundTextureScale > 0f ? 1f / grid.GroundTextureScale : 0f;
+        foreach (var (zMin, zMax) in gaps)
+        {
+            RoadPiece(grid, road, (-half, half), Aligned((zMin, zMax), half, repeat));
+        }
+
+        foreach (var band in bands)
+        {
+            foreach (var gap in gaps)
+            {
+                RoadPiece(grid, road, Aligned(gap, half, repeat), Aligned(band, half, repeat));
+            }
+        }
+    }
+
+    private static (float Min, float Max) Aligned((float Min, float Max) span, float half, float repeat)
+    {
+        if (repeat <= 0f)
+        {
+            return span;
+        }
+
+        var min = -half + (MathF.Floor((span.Min + half) / repeat) * repeat);
+        var max = -half + (MathF.Ceiling((span.Max + half) / repeat) * repeat);
+        return (MathF.Max(min, -half), MathF.Min(max, half));
+    }
+
+    private static void RoadPiece(CityGrid grid, Entity road, (float Min, float Max) x, (float Min, float Max) z)
+    {
+        var centre = new Vector3((x.Min + x.Max) * 0.5f, 0f, (z.Min + z.Max) * 0.5f);
+        var piece = CityPieces.Box(road, "RoadSurface", centre, new Vector3(x.Max - x.Min, 1f, z.Max - z.Min), CityBuilder.AsphaltColor);
+        CityPieces.Textured(piece, grid.Asphalt, grid.GroundTextureScale);
     }
 
     private static void BuildBlockGround(CityGrid grid, Entity streets)

@@ -116,7 +116,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         var renderCone = ViewCone.For(RenderSpace.FromWorld(eye), RenderSpace.FromWorld(forward), camera.FieldOfView, screen.Width / (float)screen.Height, camera.Far);
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: false);
-        sky.Draw(env, targetHeight, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView);
+        var openRows = env.Floor is { } floor
+            ? SkyLine.OpenRows(eye, forward, ct.Up, camera.FieldOfView, screen.Width / (float)screen.Height, targetHeight, floor, FogHides(env, camera.Far))
+            : targetHeight;
+        sky.Draw(env, targetHeight, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)), camera.FieldOfView, openRows);
         Rlgl.EnableColorBlend();
         Stats.DrawCalls++;
         Rlgl.DisableBackfaceCulling();

@@ -54,10 +54,12 @@ internal sealed class SkyPass : IDisposable
     /// <summary>
     /// Fills what is still at the far plane of a target <paramref name="height"/> pixels high, for
     /// a camera pitched by <paramref name="pitch"/> radians with a vertical field of view of
-    /// <paramref name="fov"/> degrees. Flushes what was drawn before.
+    /// <paramref name="fov"/> degrees, down to <paramref name="openRows"/> rows from the top (all of
+    /// them when not given; see <see cref="SkyLine"/>). Flushes what was drawn before.
     /// </summary>
-    public void Draw(SceneEnvironment env, int height, float pitch, float fov)
+    public void Draw(SceneEnvironment env, int height, float pitch, float fov, int? openRows = null)
     {
+        var bottom = 1f - (2f * Math.Clamp(openRows ?? height, 0, height) / Math.Max(height, 1));
         var (horizonY, gradientTop) = Horizon(height, pitch, fov);
         Rlgl.DrawRenderBatchActive();
         if (!Raylib.IsShaderValid(shader))
@@ -72,8 +74,8 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex2f(-1f, -1f);
-        Rlgl.Vertex2f(1f, -1f);
+        Rlgl.Vertex2f(-1f, bottom);
+        Rlgl.Vertex2f(1f, bottom);
         Rlgl.Vertex2f(1f, 1f);
         Rlgl.Vertex2f(-1f, 1f);
         Rlgl.End();

@@ -13,4 +13,12 @@ public sealed class SceneEnvironment
     public Vector4 FogColor = new(0.78f, 0.86f, 0.94f, 1f);
     public float FogStart = 120f;
     public float FogEnd = 420f;
+
+    /// <summary>
+    /// The floor the scene's own builder promises to draw, if any; where it lies under the view the
+    /// sky is not drawn (set from code, as the floor is built, not from content).
+    /// </summary>
+    public FloorArea? Floor { get; private set; }
+
+    public void DeclareFloor(FloorArea floor) => Floor = floor;
 }

@@ -220,7 +220,7 @@ public sealed class CityBlocksTests
         });
 
         // Decoration the car passes over, under or through carries no solid collider.
-        string[] open = ["Sidewalk", "Lawn", "Path", "Pond", "PondRim", "Plaza", "FountainWater", "FountainColumn", "FountainBowl", "Forecourt", "Canopy", "Roof", "RoofUnit", "TreeCrown", "SkylineBuilding", "Outskirts", "Zebra", "CentreLine"];
+        string[] open = ["Sidewalk", "Lawn", "Path", "Pond", "PondRim", "Plaza", "FountainWater", "FountainColumn", "FountainBowl", "Forecourt", "Canopy", "Roof", "RoofUnit", "TreeCrown", "SkylineBuilding", "Outskirts", "RoadSurface", "Zebra", "CentreLine"];
         foreach (var name in open)
         {
             Assert.All(City.Named(name), e => Assert.Null(CityFixture.Solid(e)));

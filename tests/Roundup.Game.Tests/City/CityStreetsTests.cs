@@ -47,6 +47,54 @@ public sealed class CityStreetsTests
     }
 
     [Fact]
+    public void The_roadway_is_drawn_wherever_no_block_covers_it_in_one_pattern_and_hardly_under_the_blocks()
+    {
+        var g = City.Grid;
+        var floor = CityFixture.WorldBounds(Assert.Single(City.Named("Roadway")).GetComponent<Platform.Physics.BoxCollider>()!);
+        var pieces = City.Named("RoadSurface").Select(CityFixture.DrawnBounds).ToList();
+        var outskirts = City.Named("Outskirts").Select(CityFixture.DrawnBounds).ToList();
+        var repeat = 1f / g.GroundTextureScale;
+        Assert.All(pieces, p => Assert.True(MathF.Abs(p.Max.Y - floor.Max.Y) < 1e-4f, $"a road piece's top is at {p.Max.Y}, the floor's at {floor.Max.Y}"));
+
+        // Each piece starts a whole number of texture repeats from the floor's corner, so together they show one pattern.
+        Assert.All(pieces, p =>
+        {
+            foreach (var offset in new[] { p.Min.X - floor.Min.X, p.Min.Z - floor.Min.Z })
+            {
+                var turns = offset / repeat;
+                Assert.True(MathF.Abs(turns - MathF.Round(turns)) < 1e-3f, $"a road piece at {p.Min} starts {offset} from the floor's corner, not a whole number of {repeat}-unit repeats");
+            }
+        });
+
+        var wrong = new List<string>();
+        const float step = 1.25f;
+        var apron = outskirts.Aggregate((Min: new Vector3(float.MaxValue), Max: new Vector3(float.MinValue)), (a, b) => (Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max)));
+        for (var x = apron.Min.X + 0.3f; x < apron.Max.X; x += step)
+        {
+            for (var z = apron.Min.Z + 0.3f; z < apron.Max.Z; z += step)
+            {
+                var onFloor = x > floor.Min.X && x < floor.Max.X && z > floor.Min.Z && z < floor.Max.Z;
+                var roads = pieces.Count(p => x > p.Min.X && x < p.Max.X && z > p.Min.Z && z < p.Max.Z);
+                var grounds = outskirts.Count(p => x > p.Min.X && x < p.Max.X && z > p.Min.Z && z < p.Max.Z);
+                var deepInBlock = BlockGround(g, x, repeat) && BlockGround(g, z, repeat);
+                var underBlock = BlockGround(g, x) && BlockGround(g, z);
+                var deepInFloor = x > floor.Min.X + 1f && x < floor.Max.X - 1f && z > floor.Min.Z + 1f && z < floor.Max.Z - 1f;
+                if ((onFloor && !underBlock && roads == 0) || (deepInBlock && roads > 0) || (!onFloor && grounds == 0) || (deepInFloor && grounds > 0))
+                {
+                    wrong.Add($"({x:F2}, {z:F2}): {roads} road pieces, {grounds} outskirts pieces, {(underBlock ? "under a block" : onFloor ? "on the roadway" : "beyond it")}");
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Take(10)));
+
+        // The floor the scene declares, under which the sky is not drawn, is no larger than what is built.
+        var declared = Assert.IsType<FloorArea>(City.Scene.Environment.Floor);
+        Assert.Equal(apron.Max.Y, declared.Height, 1e-4f);
+        Assert.True(declared.Min.X >= apron.Min.X && declared.Min.Y >= apron.Min.Z && declared.Max.X <= apron.Max.X && declared.Max.Y <= apron.Max.Z, $"the declared floor {declared} reaches beyond the outskirts {apron.Min}..{apron.Max}");
+    }
+
+    [Fact]
     public void Every_stretch_between_two_crossings_has_its_centre_line_and_a_zebra_at_each_end()
     {
         var g = City.Grid;
@@ -190,11 +238,12 @@ public sealed class CityStreetsTests
     }
 
     /// <summary>Whether a coordinate lies on a block's ground across one axis: between two curbs, off the streets.</summary>
-    private static bool BlockGround(CityGrid g, float v)
+    /// <summary>Whether <paramref name="v"/> lies on a block's ground along one axis, at least <paramref name="margin"/> in from its curbs.</summary>
+    private static bool BlockGround(CityGrid g, float v, float margin = 0f)
     {
         for (var i = 0; i < g.Streets - 1; i++)
         {
-            if (v > g.StreetCentre(i) + g.HalfStreet && v < g.StreetCentre(i + 1) - g.HalfStreet)
+            if (v > g.StreetCentre(i) + g.HalfStreet + margin && v < g.StreetCentre(i + 1) - g.HalfStreet - margin)
             {
                 return true;
             }

@@ -44,12 +44,12 @@ public sealed class ShippedCityLookTests
         });
 
         // The outskirts spread under the whole skyline, just below the roadway.
-        var outskirts = CityFixture.DrawnBounds(Assert.Single(city, e => e.Name == "Outskirts"));
-        var road = CityFixture.DrawnBounds(Assert.Single(city, e => e.Name == "Roadway"));
+        var outskirts = Union(city.Where(e => e.Name == "Outskirts").Select(CityFixture.DrawnBounds));
+        var road = Union(city.Where(e => e.Name == "RoadSurface").Select(CityFixture.DrawnBounds));
         Assert.InRange(outskirts.Max.Y, road.Max.Y - 0.1f, road.Max.Y - 0.01f);
         Assert.All(grid.Layout.Skyline, b => Assert.True(outskirts.Min.X < b.Min.X && outskirts.Max.X > b.Max.X && outskirts.Min.Z < b.Min.Y && outskirts.Max.Z > b.Max.Y, $"{b} stands beyond the outskirts"));
 
-        (string Name, Texture? Texture)[] grounds = [("Roadway", grid.Asphalt), ("Sidewalk", grid.Pavement), ("Plaza", grid.Pavement), ("Lawn", grid.Grass)];
+        (string Name, Texture? Texture)[] grounds = [("RoadSurface", grid.Asphalt), ("Sidewalk", grid.Pavement), ("Plaza", grid.Pavement), ("Lawn", grid.Grass)];
         foreach (var (name, texture) in grounds)
         {
             Assert.NotNull(texture);
@@ -63,6 +63,9 @@ public sealed class ShippedCityLookTests
         string[] unlit = ["CentreLine", "Zebra", "LampHead", "CanopyBand", "CanopyLight", "PumpPanel", "ShopSign", "PylonSign"];
         Assert.All(city.Where(e => e.GetComponent<MeshRenderer>() is not null), e => Assert.Equal(unlit.Contains(e.Name), Mesh(e).Unlit));
     }
+
+    private static (Vector3 Min, Vector3 Max) Union(IEnumerable<(Vector3 Min, Vector3 Max)> boxes) =>
+        boxes.Aggregate((Min: new Vector3(float.MaxValue), Max: new Vector3(float.MinValue)), (a, b) => (Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max)));
 
     private static bool IsIn(Entity e, Entity root) => e == root || (e.Parent is { } p && IsIn(p, root));
 }
