@@ -229,8 +229,11 @@ public sealed class Autopilot : IInputSource
     /// <summary>Whether the way from the car to <paramref name="goal"/> is clear of anything solid a car's width across.</summary>
     private bool InSight(AutopilotWorld w, Entity player, Entity goal)
     {
-        var from = player.Transform.Position + Vector3.UnitY;
-        var to = goal.Transform.Position + Vector3.UnitY;
+        // The sphere's lowest point a hair above the floor (its top is y = 0), as the senses' whiskers
+        // are: a sphere that touches the road hits it at once, and nothing is ever in sight.
+        var lift = Vector3.UnitY * (SightRadius + 0.1f);
+        var from = player.Transform.Position + lift;
+        var to = goal.Transform.Position + lift;
         var ray = to - from;
         ray.Y = 0f;
         var length = ray.Length();

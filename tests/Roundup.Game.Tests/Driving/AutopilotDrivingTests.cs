@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roundup.Game.Driving;
+using Roundup.Game.Match;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Physics;
 using Roundup.Platform.Runtime;
@@ -45,6 +46,42 @@ public sealed class AutopilotDrivingTests
         // Facing +X, its left is +Z: round the crate on the side away from it, clear of its half width.
         Assert.True(passedAt > 1.8f, $"the car passed the crate at z = {passedAt}");
         Assert.True(reached, $"the car got to {car.Position}");
+    }
+
+    [Fact]
+    public void A_fugitive_right_beside_it_is_turned_in_on_by_backing_up()
+    {
+        var pilot = new Autopilot();
+        using var rig = Rig(s => Fugitive(s, new Vector3(0f, 0f, -8f)), pilot); // facing +X, -Z is on the right
+        var car = rig.Scene.Find("Player")!.Transform;
+        var modes = new List<string>();
+        var turnedIn = -1;
+        for (var frame = 0; frame < 120 && turnedIn < 0; frame++)
+        {
+            rig.Step();
+            modes.Add(pilot.Mode);
+            var forward = car.Forward;
+            var error = RouteDriver.HeadingError(car.Position, MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, new Vector3(0f, 0f, -8f));
+            turnedIn = MathF.Abs(error) < 30f ? frame : -1;
+        }
+
+        // Backing up with the wheels to the left swings the nose right, round to the fugitive.
+        Assert.Equal("reverse", modes[0]);
+        Assert.True(turnedIn >= 0, $"after 2 s the car faces {car.Forward} at {car.Position}, the modes {string.Join(",", modes.Distinct())}");
+    }
+
+    [Fact]
+    public void In_the_shipped_city_a_fugitive_in_plain_sight_is_driven_at_directly()
+    {
+        // The sight sweep once touched the road it starts above, so nothing was ever in sight and
+        // every chase ran along the lanes to the end.
+        using var game = ShippedGame.Start(MatchState.PlayScene, seed: 1);
+        var pilot = new Autopilot();
+        game.With(pilot);
+
+        var direct = game.StepUntil(_ => pilot.Mode == "direct", 60 * 60);
+
+        Assert.True(direct, $"a minute of chasing without once driving straight at a fugitive; {7 - EnemyCount.ecount} caught");
     }
 
     /// <summary>Ground, the player's car at the origin facing +X as the play scene builds it, and the autopilot driving.</summary>
