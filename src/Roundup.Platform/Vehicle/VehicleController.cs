@@ -222,7 +222,8 @@ public sealed class VehicleController : Component, IAwake, IDestroyHook, IPhysic
     private void Yaw(Vector3 up, float grip, float traction, bool handbrake, float dt)
     {
         var wheelBase = MathF.Max(0.5f, FrontAxle - RearAxle);
-        var target = Speed * MathF.Tan(SteerAngle * MathUtil.Deg2Rad) / wheelBase;
+        // The portable tangent: this rate goes into the physics, and the systems' own tangents differ in the last bit.
+        var target = Speed * PortableMath.Tan(SteerAngle * MathUtil.Deg2Rad) / wheelBase;
         var cap = MathF.Max(grip, Grip * 0.5f) * (handbrake ? 1.6f : 1f) / MathF.Max(2f, MathF.Abs(Speed));
         target = Math.Clamp(target, -cap, cap);
         var angular = body!.AngularVelocity;
