@@ -50,7 +50,7 @@ internal static class CityBlocksBuilder
 
         if (layout.Skyline.Count > 0)
         {
-            // Out of reach beyond the walls: no colliders.
+            // Out of the car's reach beyond the walls: no solid colliders.
             var skyline = CityPieces.Group(blocks, "Skyline");
             foreach (var b in layout.Skyline)
             {
@@ -73,14 +73,23 @@ internal static class CityBlocksBuilder
 
         // A roof slab with a parapet lip hides the facade texture on top, seen from above.
         var roofY = (b.Height * 0.5f) + 0.2f;
-        CityPieces.Box(body, "Roof", new Vector3(0f, roofY, 0f), new Vector3(size.X + 0.3f, 0.4f, size.Y + 0.3f), CityBuilder.RoofColor);
+        var roof = CityPieces.Box(body, "Roof", new Vector3(0f, roofY, 0f), new Vector3(size.X + 0.3f, 0.4f, size.Y + 0.3f), CityBuilder.RoofColor);
+
+        // The lip stands proud of the walls; the skyline, out of the car's reach, is still within the
+        // far view's, which looks back over the city wall.
+        CityPieces.KeepCameraOut(roof);
+        if (!solid)
+        {
+            CityPieces.KeepCameraOut(body);
+        }
+
         if (solid && size.X > 8f && size.Y > 8f && rng.NextSingle() < 0.5f)
         {
             var w = 2f + (rng.NextSingle() * 2.5f);
             var d = 2f + (rng.NextSingle() * 2.5f);
             var ox = (rng.NextSingle() - 0.5f) * (size.X - w - 2f);
             var oz = (rng.NextSingle() - 0.5f) * (size.Y - d - 2f);
-            CityPieces.Box(body, "RoofUnit", new Vector3(ox, roofY + 0.9f, oz), new Vector3(w, 1.4f, d), RoofBox);
+            CityPieces.KeepCameraOut(CityPieces.Box(body, "RoofUnit", new Vector3(ox, roofY + 0.9f, oz), new Vector3(w, 1.4f, d), RoofBox));
         }
     }
 
@@ -137,8 +146,8 @@ internal static class CityBlocksBuilder
         // The fountain in the middle: a solid basin, water, a column with a bowl.
         CityPieces.Cylinder(square, "FountainBasin", new Vector3(c.X, top + 0.4f, c.Y), new Vector3(9f, 0.8f, 9f), StoneColor, solid: true);
         CityPieces.Cylinder(square, "FountainWater", new Vector3(c.X, top + 0.82f, c.Y), new Vector3(8.2f, 0.06f, 8.2f), WaterColor);
-        CityPieces.Cylinder(square, "FountainColumn", new Vector3(c.X, top + 1.8f, c.Y), new Vector3(0.9f, 2.2f, 0.9f), StoneColor);
-        CityPieces.Cylinder(square, "FountainBowl", new Vector3(c.X, top + 2.9f, c.Y), new Vector3(2.6f, 0.35f, 2.6f), StoneColor);
+        CityPieces.KeepCameraOut(CityPieces.Cylinder(square, "FountainColumn", new Vector3(c.X, top + 1.8f, c.Y), new Vector3(0.9f, 2.2f, 0.9f), StoneColor));
+        CityPieces.KeepCameraOut(CityPieces.Cylinder(square, "FountainBowl", new Vector3(c.X, top + 2.9f, c.Y), new Vector3(2.6f, 0.35f, 2.6f), StoneColor));
 
         // Trees in planters at the corners, flower beds along two sides, benches facing the fountain.
         var corner = (size * 0.5f) - new Vector2(5f);

@@ -38,9 +38,10 @@ internal static class CityPetrolStationBuilder
         const float islandLength = 10f;
         var canopyHalf = new Vector2(MathF.Min(8f, (fmax.X - fmin.X) * 0.5f), IslandOffset + 3f);
         const float canopyHeight = 5.6f;
-        CityPieces.Box(station, "Canopy", new Vector3(centre.X, canopyHeight, centre.Z), new Vector3(canopyHalf.X * 2f, 0.7f, canopyHalf.Y * 2f), CanopyWhite);
-        CityPieces.Unlit(station, "CanopyBand", new Vector3(centre.X, canopyHeight, centre.Z), new Vector3((canopyHalf.X * 2f) + 0.1f, 0.3f, (canopyHalf.Y * 2f) + 0.1f), Brand);
-        CityPieces.Unlit(station, "CanopyLight", new Vector3(centre.X, canopyHeight - 0.37f, centre.Z), new Vector3(canopyHalf.X * 1.6f, 0.04f, canopyHalf.Y * 1.6f), new Vector4(1f, 0.97f, 0.88f, 1f));
+        // The car drives under the canopy; the camera, following it in, stays under it too.
+        CityPieces.KeepCameraOut(CityPieces.Box(station, "Canopy", new Vector3(centre.X, canopyHeight, centre.Z), new Vector3(canopyHalf.X * 2f, 0.7f, canopyHalf.Y * 2f), CanopyWhite));
+        CityPieces.KeepCameraOut(CityPieces.Unlit(station, "CanopyBand", new Vector3(centre.X, canopyHeight, centre.Z), new Vector3((canopyHalf.X * 2f) + 0.1f, 0.3f, (canopyHalf.Y * 2f) + 0.1f), Brand));
+        CityPieces.KeepCameraOut(CityPieces.Unlit(station, "CanopyLight", new Vector3(centre.X, canopyHeight - 0.37f, centre.Z), new Vector3(canopyHalf.X * 1.6f, 0.04f, canopyHalf.Y * 1.6f), new Vector4(1f, 0.97f, 0.88f, 1f)));
 
         for (var side = -1; side <= 1; side += 2)
         {
@@ -63,13 +64,13 @@ internal static class CityPetrolStationBuilder
         var shopDepth = MathF.Min(22f, block.Size.Y - 6f);
         var shopCentre = new Vector3((shopMin + shopMax) * 0.5f, 2.4f, shopZ);
         var shop = CityPieces.Box(station, "Shop", shopCentre, new Vector3(shopMax - shopMin, 4.8f, shopDepth), CanopyWhite, solid: true);
-        CityPieces.Box(shop, "ShopRoof", new Vector3(0f, 2.5f, 0f), new Vector3(shopMax - shopMin + 0.4f, 0.3f, shopDepth + 0.4f), CityBuilder.RoofColor);
-        CityPieces.Unlit(shop, "ShopSign", new Vector3(((shopMax - shopMin) * 0.5f) + 0.05f, 1.6f, 0f), new Vector3(0.1f, 1f, shopDepth * 0.7f), Brand);
+        CityPieces.KeepCameraOut(CityPieces.Box(shop, "ShopRoof", new Vector3(0f, 2.5f, 0f), new Vector3(shopMax - shopMin + 0.4f, 0.3f, shopDepth + 0.4f), CityBuilder.RoofColor));
+        CityPieces.KeepCameraOut(CityPieces.Unlit(shop, "ShopSign", new Vector3(((shopMax - shopMin) * 0.5f) + 0.05f, 1.6f, 0f), new Vector3(0.1f, 1f, shopDepth * 0.7f), Brand));
         CityPieces.Box(shop, "ShopWindow", new Vector3(((shopMax - shopMin) * 0.5f) + 0.04f, -0.8f, 0f), new Vector3(0.1f, 2.2f, shopDepth * 0.6f), Glass);
 
         // The price pylon at the forecourt's corner, by the street, where it is seen from afar.
         var pylon = new Vector3(fmax.X - 1f, 0f, fmax.Y + 2f);
         CityPieces.Box(station, "Pylon", pylon + new Vector3(0f, 3.5f, 0f), new Vector3(0.8f, 7f, 0.8f), CanopyWhite, solid: true);
-        CityPieces.Unlit(station, "PylonSign", pylon + new Vector3(0f, 6f, 0f), new Vector3(1f, 2.4f, 2.6f), Brand);
+        CityPieces.KeepCameraOut(CityPieces.Unlit(station, "PylonSign", pylon + new Vector3(0f, 6f, 0f), new Vector3(1f, 2.4f, 2.6f), Brand));
     }
 }

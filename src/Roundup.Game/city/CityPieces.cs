@@ -8,7 +8,8 @@ namespace Roundup.Game.City;
 /// <summary>
 /// Makes the city's static pieces: one entity per primitive, its renderer marked static so the
 /// renderer merges the whole city into a few meshes, with a solid box collider where the car must
-/// not pass. Positions are the primitive's centre in the parent's space.
+/// not pass, and a camera-only one where the car passes but the chase camera must not.
+/// Positions are the primitive's centre in the parent's space.
 /// </summary>
 internal static class CityPieces
 {
@@ -34,6 +35,27 @@ internal static class CityPieces
         var e = Piece(parent, name, MeshShape.Box, centre, size, color, solid: false);
         e.RequireComponent<MeshRenderer>().Unlit = true;
         return e;
+    }
+
+    /// <summary>
+    /// Keeps the chase camera out of a piece the car passes under or by (a crown, a lamp head, a
+    /// roof's lip): a camera-only collider of the piece's shape, put on the entity holding the piece,
+    /// so a solid holder carries it as one more shape of its body and the city gains no body.
+    /// </summary>
+    public static Entity KeepCameraOut(Entity piece)
+    {
+        var mesh = piece.RequireComponent<MeshRenderer>();
+        var t = piece.Transform;
+        var plain = t.LocalRotation == Quaternion.Identity && t.LocalScale == Vector3.One;
+        var holder = plain && t.Parent is { } parent ? parent.Entity : piece;
+        var centre = ReferenceEquals(holder, piece) ? mesh.Offset : t.LocalPosition + mesh.Offset;
+        Collider collider = mesh.Shape == MeshShape.Sphere
+            ? new SphereCollider { Radius = mesh.Size.X * 0.5f }
+            : new BoxCollider { Size = mesh.Size };
+        collider.Center = centre;
+        collider.CameraOnly = true;
+        holder.AddComponent(collider);
+        return piece;
     }
 
     public static Entity Textured(Entity e, Texture? texture, float scale)

@@ -22,14 +22,14 @@ internal static class CityProps
         new(0.36f, 0.58f, 0.28f, 1f),
     ];
 
-    /// <summary>A tree standing at <paramref name="ground"/>: a solid trunk and a crown the car passes under.</summary>
+    /// <summary>A tree standing at <paramref name="ground"/>: a solid trunk and a crown the car passes under and the camera keeps out of.</summary>
     public static Entity Tree(Entity parent, Vector3 ground, Random rng)
     {
         var scale = 0.85f + (rng.NextSingle() * 0.4f);
         var trunkHeight = 2.6f * scale;
         var trunk = CityPieces.Cylinder(parent, "TreeTrunk", ground + new Vector3(0f, trunkHeight * 0.5f, 0f), new Vector3(0.45f, trunkHeight, 0.45f), TrunkColor, solid: true);
         var crown = 3.4f * scale;
-        CityPieces.Sphere(trunk, "TreeCrown", new Vector3(0f, (trunkHeight * 0.5f) + (crown * 0.35f), 0f), crown, Crowns[rng.Next(Crowns.Length)]);
+        CityPieces.KeepCameraOut(CityPieces.Sphere(trunk, "TreeCrown", new Vector3(0f, (trunkHeight * 0.5f) + (crown * 0.35f), 0f), crown, Crowns[rng.Next(Crowns.Length)]));
         return trunk;
     }
 
@@ -39,7 +39,7 @@ internal static class CityProps
         var post = CityPieces.Cylinder(parent, "LampPost", ground + new Vector3(0f, LampHeight * 0.5f, 0f), new Vector3(0.22f, LampHeight, 0.22f), PostColor, solid: true);
         var head = (towardRoad * 0.9f) + new Vector3(0f, (LampHeight * 0.5f) - 0.1f, 0f);
         var size = MathF.Abs(towardRoad.X) > 0.5f ? new Vector3(2f, 0.18f, 0.45f) : new Vector3(0.45f, 0.18f, 2f);
-        CityPieces.Unlit(post, "LampHead", head, size, LampLight);
+        CityPieces.KeepCameraOut(CityPieces.Unlit(post, "LampHead", head, size, LampLight));
         return post;
     }
 

@@ -9,7 +9,9 @@ namespace Roundup.Platform.Physics;
 /// A collision shape on an entity. Without a <see cref="RigidBody"/> on the entity it is static
 /// geometry. A trigger reports entries and pushes nothing; a soft collider reports contact-begin like
 /// a solid one but pushes nothing. Disabling the component (or deactivating the entity) removes it
-/// from the world, which counts as separating.
+/// from the world, which counts as separating. A camera-only collider is met by the following
+/// camera's cast alone (<see cref="PhysicsWorld.SphereCastStatic"/> asked for the camera): bodies
+/// pass through it, it reports nothing, and every other ray and sweep misses it.
 /// </summary>
 public abstract class Collider : Component, IEnableHook, IDisableHook, IDestroyHook, IContentCheck
 {
@@ -19,6 +21,9 @@ public abstract class Collider : Component, IEnableHook, IDisableHook, IDestroyH
     public bool IsTrigger;
 
     public bool Soft;
+
+    /// <summary>Drawn scenery that bodies pass under or by but the camera must keep out of, so it fills no screen.</summary>
+    public bool CameraOnly;
 
     /// <summary>Friction of a solid shape.</summary>
     public float Friction = 0.4f;

@@ -16,6 +16,7 @@ internal sealed class PhysicsQueries
     private readonly World world;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost cameraPost;
     private readonly List<IDynamicTreeProxy> candidates = [];
     private QueryFilter current;
 
@@ -24,6 +25,7 @@ internal sealed class PhysicsQueries
         this.world = world;
         rayPre = Accept;
         sweepPre = Accept;
+        cameraPost = OutsideAtStart;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, QueryFilter filter)
@@ -61,7 +63,7 @@ internal sealed class PhysicsQueries
         JVector position = origin;
         JVector sweep = dir * maxDistance;
         current = filter;
-        var found = world.DynamicTree.SweepCastSphere(radius, in position, in sweep, 1f, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        var found = world.DynamicTree.SweepCastSphere(radius, in position, in sweep, 1f, sweepPre, filter.ForCamera ? cameraPost : null, out var proxy, out _, out var pointB, out var normal, out var lambda);
         current = default;
         if (!found || Resolve(proxy) is not { } shape)
         {
@@ -163,6 +165,11 @@ internal sealed class PhysicsQueries
         return Vector3.Dot(n, direction) > 0f ? -n : n;
     }
 
+    // A camera-only shape the camera's cast starts inside cannot be kept out of by pulling the camera
+    // in toward the start: pulling in would put it there, so the cast passes through that one.
+    private static bool OutsideAtStart(DynamicTree.SweepCastResult result) =>
+        result.Lambda > 0f || Resolve(result.Entity) is not { CameraOnly: true };
+
     private static ShapeBinding? Resolve(IDynamicTreeProxy? proxy) =>
         proxy is RigidBodyShape shape ? (shape.RigidBody.Tag as BodyBinding)?.Find(shape) : null;
 
@@ -179,6 +186,11 @@ internal sealed class PhysicsQueries
         }
 
         if (!shape.Solid && !current.HitSoft)
+        {
+            return false;
+        }
+
+        if (shape.CameraOnly && !current.ForCamera)
         {
             return false;
         }

@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IDisposable
         world = new World
         {
             SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = new CameraOnlyFilter(),
         };
         tracker = new ContactTracker(world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter());
         world.NarrowPhaseFilter = tracker;
@@ -88,9 +89,13 @@ public sealed class PhysicsWorld : IDisposable
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, Entity? ignore = null, bool hitSoft = false) =>
         queries.SphereCast(origin, radius, direction, maxDistance, out hit, new QueryFilter(ignore, hitSoft, false));
 
-    /// <summary>A sphere sweep that meets only what never moves: the level, not cars, props or debris.</summary>
-    public bool SphereCastStatic(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit) =>
-        queries.SphereCast(origin, radius, direction, maxDistance, out hit, new QueryFilter(null, false, true, StaticOnly: true));
+    /// <summary>
+    /// A sphere sweep that meets only what never moves: the level, not cars, props or debris; the
+    /// camera's cast (<paramref name="forCamera"/>) meets the camera-only colliders too, save one it
+    /// starts inside.
+    /// </summary>
+    public bool SphereCastStatic(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, bool forCamera = false) =>
+        queries.SphereCast(origin, radius, direction, maxDistance, out hit, new QueryFilter(null, false, true, StaticOnly: true, ForCamera: forCamera));
 
     internal void AddCollider(Collider c)
     {

@@ -19,4 +19,7 @@ internal sealed class ShapeBinding(RigidBodyShape shape, Collider? collider, Bod
     public bool Solid => Collider is null || (!Collider.Soft && !Collider.IsTrigger);
 
     public bool IsTrigger => Collider is { IsTrigger: true };
+
+    /// <summary>Met by the camera's cast alone: the broad phase pairs it with nothing.</summary>
+    public bool CameraOnly => Collider is { CameraOnly: true };
 }

@@ -82,14 +82,15 @@ public sealed class CameraManager : Component, ILateFrame
     }
 
     /// <summary>
-    /// Pulls the camera in toward the pivot above the car where static level geometry stands in
-    /// between; the next frames' smoothing lets it out again once the way is clear.
+    /// Pulls the camera in toward the pivot above the car where static level geometry, or scenery
+    /// marked camera-only, stands in between; the next frames' smoothing lets it out again once the
+    /// way is clear.
     /// </summary>
     private Vector3 Unblocked(Vector3 pivot, Vector3 wanted)
     {
         var ray = wanted - pivot;
         var length = ray.Length();
-        if (length < 1e-3f || !Scene.Physics.SphereCastStatic(pivot, ClearRadius, ray, length, out var hit))
+        if (length < 1e-3f || !Scene.Physics.SphereCastStatic(pivot, ClearRadius, ray, length, out var hit, forCamera: true))
         {
             return wanted;
         }

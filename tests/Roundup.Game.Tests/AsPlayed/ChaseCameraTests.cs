@@ -46,6 +46,36 @@ public sealed class ChaseCameraTests
     }
 
     [Fact]
+    public void Turning_back_by_a_street_tree_the_camera_swings_past_its_crown_and_keeps_out_of_it()
+    {
+        using var game = ShippedGame.Start();
+
+        // Up the street from the start in the lane by the trees, then back the other way: on the
+        // turn the camera swings out over the curb toward the crown of the tree at z = 44.
+        var up = new Vector3(3f, 0f, 50f);
+        var back = new Vector3(-3f, 0f, 10f);
+        var turned = false;
+        KeyDriver? driver = null;
+        driver = new KeyDriver(() => (turned |= driver!.Arrived) ? back : up);
+        game.With(new PanelCloser("start", "MissionPanleResume", "OilPanleResume")).With(driver);
+        var crown = game.Scene.Entities.Single(e => e.Name == "TreeCrown" && MathUtil.HorizontalDistance(e.Transform.Position, new Vector3(6.7f, 0f, 44f)) < 0.5f);
+        var crownRadius = crown.GetComponent<Platform.Rendering.MeshRenderer>()!.Size.X * 0.5f;
+        var watch = new CameraWatch(game);
+        var nearestCrown = float.MaxValue;
+
+        for (var frame = 0; frame < 60 * 20 && !(turned && driver.Arrived); frame++)
+        {
+            game.Step();
+            watch.Look();
+            nearestCrown = MathF.Min(nearestCrown, Vector3.Distance(watch.Eye, crown.Transform.Position) - crownRadius);
+        }
+
+        Assert.True(turned && driver.Arrived, $"the car never got back: it is at {game.Find("Player").Transform.Position} after {game.Engine.Time.FrameCount} frames");
+        Assert.True(nearestCrown < 1f, $"the camera never came near the crown: {nearestCrown:F2} at the nearest");
+        watch.AssertClear();
+    }
+
+    [Fact]
     public void Through_a_whole_match_driven_by_the_autopilots_keys_the_camera_keeps_out_of_the_city()
     {
         using var game = ShippedGame.Start();

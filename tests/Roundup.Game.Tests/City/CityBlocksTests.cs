@@ -105,7 +105,7 @@ public sealed class CityBlocksTests
             Assert.True(CityFixture.DrawnBounds(parts[i]).Max.Y > CityFixture.DrawnBounds(parts[i - 1]).Max.Y, $"{fountain[i]} does not rise above {fountain[i - 1]}");
         }
 
-        Assert.Equal(basin, CityFixture.WorldBounds(parts[0].GetComponent<BoxCollider>()!));
+        Assert.Equal(basin, CityFixture.WorldBounds(CityFixture.Solid(parts[0])!));
         Assert.True(basin.Max.X - basin.Min.X > 8f && basin.Max.Y > 0.8f, $"the basin {basin.Min}..{basin.Max} is too small to stop the car");
 
         // A planter in each corner with a tree standing on it.
@@ -188,11 +188,11 @@ public sealed class CityBlocksTests
         // The shop at the back, solid, its window and sign on the forecourt side; the pylon at the
         // forecourt's corner by the street, out of the lanes.
         var shop = Assert.Single(pieces, e => e.Name == "Shop");
-        var shopBox = CityFixture.WorldBounds(shop.GetComponent<BoxCollider>()!);
+        var shopBox = CityFixture.WorldBounds(CityFixture.Solid(shop)!);
         Assert.True(shopBox.Max.X <= fmin.X && shopBox.Min.X >= block.Min.X && shopBox.Min.Z >= block.Min.Y && shopBox.Max.Z <= block.Max.Y && shopBox.Min.Y == 0f, $"the shop {shopBox.Min}..{shopBox.Max} is not behind the forecourt in its block");
         Assert.True(MathF.Abs(Mid(shopBox.Min.Z, shopBox.Max.Z) - lane.Z) < 1e-3f, "the shop stands off the forecourt's middle");
         Assert.All(shop.Transform.Children, c => Assert.True(CityFixture.DrawnBounds(c.Entity).Max.X > shopBox.Max.X, $"the shop's {c.Entity.Name} does not show on the forecourt side"));
-        var pylon = CityFixture.WorldBounds(Assert.Single(pieces, e => e.Name == "Pylon").GetComponent<BoxCollider>()!);
+        var pylon = CityFixture.WorldBounds(CityFixture.Solid(Assert.Single(pieces, e => e.Name == "Pylon"))!);
         Assert.True(pylon.Min.Z > fmax.Y && pylon.Max.Z < block.Max.Y && pylon.Max.X <= fmax.X && pylon.Min.X > fmax.X - 3f && pylon.Max.Y > canopy.Max.Y, $"the pylon {pylon.Min}..{pylon.Max} is not at the forecourt's corner by the street");
         AssertSolidsApart(pieces.Where(e => e.Name != "CanopyPillar"));
     }
@@ -207,23 +207,23 @@ public sealed class CityBlocksTests
         {
             var pieces = City.Named(name).ToList();
             Assert.NotEmpty(pieces);
-            Assert.All(pieces, e => Assert.Equal(CityFixture.DrawnBounds(e), CityFixture.WorldBounds(e.GetComponent<BoxCollider>() ?? throw new InvalidOperationException($"{name} at {e.Transform.Position} has no collider"))));
+            Assert.All(pieces, e => Assert.Equal(CityFixture.DrawnBounds(e), CityFixture.WorldBounds(CityFixture.Solid(e) ?? throw new InvalidOperationException($"{name} at {e.Transform.Position} has no collider"))));
         }
 
         var benches = City.Named("Bench").ToList();
         Assert.Equal((City.Grid.ParkBlocks.Length + City.Grid.SquareBlocks.Length) * 4, benches.Count);
         Assert.All(benches, b =>
         {
-            var box = CityFixture.WorldBounds(b.GetComponent<BoxCollider>()!);
+            var box = CityFixture.WorldBounds(CityFixture.Solid(b)!);
             Assert.Equal(0.9f, box.Max.Y - box.Min.Y, 1e-4f);
             Assert.Equal(City.Grid.CurbHeight, box.Min.Y, 1e-4f);
         });
 
-        // Decoration the car passes over, under or through carries none.
+        // Decoration the car passes over, under or through carries no solid collider.
         string[] open = ["Sidewalk", "Lawn", "Path", "Pond", "PondRim", "Plaza", "FountainWater", "FountainColumn", "FountainBowl", "Forecourt", "Canopy", "Roof", "RoofUnit", "TreeCrown", "SkylineBuilding", "Outskirts", "RoadSurface", "Zebra", "CentreLine"];
         foreach (var name in open)
         {
-            Assert.All(City.Named(name), e => Assert.Null(e.GetComponent<BoxCollider>()));
+            Assert.All(City.Named(name), e => Assert.Null(CityFixture.Solid(e)));
         }
     }
 
@@ -276,7 +276,7 @@ public sealed class CityBlocksTests
     /// <summary>No two solid pieces of the list stand in each other (touching is fine).</summary>
     private static void AssertSolidsApart(IEnumerable<Entity> pieces)
     {
-        var solids = pieces.Select(e => (e, c: e.GetComponent<BoxCollider>())).Where(p => p.c is not null).Select(p => (p.e.Name, Box: CityFixture.WorldBounds(p.c!))).ToList();
+        var solids = pieces.Select(e => (e, c: CityFixture.Solid(e))).Where(p => p.c is not null).Select(p => (p.e.Name, Box: CityFixture.WorldBounds(p.c!))).ToList();
         for (var i = 0; i < solids.Count; i++)
         {
             for (var j = i + 1; j < solids.Count; j++)

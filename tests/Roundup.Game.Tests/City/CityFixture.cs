@@ -33,6 +33,9 @@ internal sealed class CityFixture
 
     public IEnumerable<Entity> Named(string name) => Scene.Entities.Where(e => e.Name == name);
 
+    /// <summary>The box collider that makes the piece solid: not one only the camera meets.</summary>
+    public static BoxCollider? Solid(Entity e) => e.Components.OfType<BoxCollider>().FirstOrDefault(c => !c.CameraOnly);
+
     /// <summary>The world-space box (x/z footprint and height range) a box collider fills.</summary>
     public static (Vector3 Min, Vector3 Max) WorldBounds(BoxCollider c) => Bounds(c.Transform.WorldMatrix, c.Center, c.Size);
 

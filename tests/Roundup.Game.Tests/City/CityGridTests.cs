@@ -21,11 +21,11 @@ public sealed class CityGridTests
         {
             var pieces = City.Named(name).ToList();
             Assert.NotEmpty(pieces);
-            Assert.All(pieces, e => Assert.NotNull(e.GetComponent<BoxCollider>()));
+            Assert.All(pieces, e => Assert.NotNull(CityFixture.Solid(e)));
         }
 
         // The skyline beyond the walls is out of reach and carries none.
-        var inside = City.Named("Building").Count(e => e.GetComponent<BoxCollider>() is not null);
+        var inside = City.Named("Building").Count(e => CityFixture.Solid(e) is not null);
         Assert.Equal(City.Grid.Layout.Buildings.Count, inside);
     }
 
@@ -36,7 +36,7 @@ public sealed class CityGridTests
         var offenders = new List<string>();
         foreach (var e in City.Scene.Entities)
         {
-            var c = e.GetComponent<BoxCollider>();
+            var c = CityFixture.Solid(e);
             if (c is null || e.Name is "Roadway" || e.Name.StartsWith("Wall", StringComparison.Ordinal) || e.Name.StartsWith("Coping", StringComparison.Ordinal))
             {
                 continue;
@@ -124,7 +124,7 @@ public sealed class CityGridTests
         };
         foreach (var e in City.Scene.Entities)
         {
-            if (e.GetComponent<BoxCollider>() is not { } c || e.Name == "Roadway")
+            if (CityFixture.Solid(e) is not { } c || e.Name == "Roadway")
             {
                 continue;
             }
@@ -141,8 +141,8 @@ public sealed class CityGridTests
     public void Walls_close_the_playable_square_at_its_extent()
     {
         var g = City.Grid;
-        var walls = City.Scene.Entities.Where(e => e.Name.StartsWith("Wall", StringComparison.Ordinal) && e.GetComponent<BoxCollider>() is not null)
-            .Select(e => CityFixture.WorldBounds(e.GetComponent<BoxCollider>()!)).ToList();
+        var walls = City.Scene.Entities.Where(e => e.Name.StartsWith("Wall", StringComparison.Ordinal) && CityFixture.Solid(e) is not null)
+            .Select(e => CityFixture.WorldBounds(CityFixture.Solid(e)!)).ToList();
         Assert.Equal(4, walls.Count);
         Assert.Contains(walls, w => MathF.Abs(w.Min.Z - g.Extent) < 1e-3f && w.Min.X <= -g.Extent && w.Max.X >= g.Extent);
         Assert.Contains(walls, w => MathF.Abs(w.Max.Z + g.Extent) < 1e-3f);
@@ -151,7 +151,7 @@ public sealed class CityGridTests
         Assert.All(walls, w => Assert.True(w.Min.Y == 0f && w.Max.Y >= 2f, $"a wall stands from {w.Min.Y} to {w.Max.Y}, not on the ground"));
 
         // The coping lies along the top of each wall, a little wider than it.
-        var copings = City.Scene.Entities.Where(e => e.Name.StartsWith("Coping", StringComparison.Ordinal)).Select(e => CityFixture.WorldBounds(e.GetComponent<BoxCollider>()!)).ToList();
+        var copings = City.Scene.Entities.Where(e => e.Name.StartsWith("Coping", StringComparison.Ordinal)).Select(e => CityFixture.WorldBounds(CityFixture.Solid(e)!)).ToList();
         Assert.All(walls, w => Assert.Single(copings, c => MathF.Abs(c.Min.Y - w.Max.Y) < 1e-3f && c.Min.X <= w.Min.X && c.Max.X >= w.Max.X && c.Min.Z <= w.Min.Z && c.Max.Z >= w.Max.Z));
     }
 
