@@ -83,6 +83,7 @@ public sealed class BareProgram : IDisposable
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var played = 0.0;
+            var depth = DepthFlip.ForCurrentContext();
             for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++, drawn++)
             {
                 var now = clock.Elapsed.TotalSeconds;
@@ -95,7 +96,8 @@ public sealed class BareProgram : IDisposable
                 last = now;
                 var t0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                DepthClear.Now();
+                depth.BeginFrame();
+                depth.ClearForView(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bare.DrawFrame(played);
                 var t1 = Stopwatch.GetTimestamp();
                 if (screenshot is not null && i == frames - 1)

@@ -25,6 +25,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
     private SceneRenderer? renderer;
     private UiRenderer? ui;
     private readonly ScaledView view = new();
+    private DepthFlip? depth;
     private bool windowCleared;
     private readonly AutoRenderScale? autoScale = options.RenderScaleAuto ? new AutoRenderScale() : null;
     private (int Width, int Height) askedSize;
@@ -97,6 +98,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             Engine.Log.Warning("the content font could not be loaded; using the built-in font");
         }
 
+        depth = DepthFlip.ForCurrentContext();
         var sceneRenderer = new SceneRenderer(textures) { Phases = Phases };
         renderer = sceneRenderer;
         ui = new UiRenderer(textures, font);
@@ -118,7 +120,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             {
                 Console.WriteLine(FrameStats.Summary(sceneRenderer.Stats.PeakDrawCalls));
                 Console.WriteLine(Phases.Summary());
-                Console.WriteLine($"static batches {sceneRenderer.Stats.StaticBatches}, peak vertices {sceneRenderer.Stats.PeakVertices}");
+                Console.WriteLine($"static batches {sceneRenderer.Stats.StaticBatches}, peak vertices {sceneRenderer.Stats.PeakVertices}, depth {(depth.Enabled ? "in turned halves, cleared only for a new view" : "cleared every frame")}");
                 Console.WriteLine(autoScale is null
                     ? FormattableString.Invariant($"render scale {view.Scale:0.##}")
                     : FormattableString.Invariant($"render scale auto: {view.Scale:0.##} at the end, lowest {autoScale.Lowest:0.##}, {autoScale.Steps} steps"));
@@ -150,7 +152,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         if (engine.ActiveScene is { } scene && renderer is not null && ui is not null)
         {
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            view.Begin(width, height, autoScale?.Scale ?? Options.RenderScale, renderer.SkyFills);
+            view.Begin(width, height, autoScale?.Scale ?? Options.RenderScale, renderer.SkyFills, depth!);
             if (view.Offscreen)
             {
                 // The stretch of the 3D view will cover the whole window.
@@ -182,11 +184,12 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
     {
         if (depthOnly)
         {
-            DepthClear.Now();
+            depth!.ClearForView(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         else
         {
             Raylib.ClearBackground(Color.Black);
+            depth?.Forget();
         }
 
         windowCleared = true;
@@ -276,6 +279,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             last = now;
             Phases.BeginFrame();
             Raylib.BeginDrawing();
+            depth!.BeginFrame();
             windowCleared = false;
             Engine.RunFrame(delta, this);
             if (!windowCleared)

@@ -39,7 +39,8 @@ internal static class CarBuilder
 
         if (car.StripeColor.W > 0f)
         {
-            lit.Add(PrimitiveMeshes.Box, new Vector3(s.X + 0.02f, s.Y * 0.2f, s.Z * 0.92f), Matrix4x4.CreateTranslation(0, bodyY, 0) * world, car.StripeColor);
+            // A hair less proud of the body than the tyres' outer faces, which would otherwise lie in its plane.
+            lit.Add(PrimitiveMeshes.Box, new Vector3(s.X + 0.016f, s.Y * 0.2f, s.Z * 0.92f), Matrix4x4.CreateTranslation(0, bodyY, 0) * world, car.StripeColor);
         }
 
         var bumper = new Vector3(s.X * 1.02f, s.Y * 0.28f, 0.16f);

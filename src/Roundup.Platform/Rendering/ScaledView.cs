@@ -23,7 +23,7 @@ internal sealed class ScaledView : IDisposable
     public int Height { get; private set; }
 
     /// <summary>Starts the 3D view of a window of the given size at <paramref name="scale"/> (0.5 to 1).</summary>
-    public void Begin(int windowWidth, int windowHeight, float scale, bool skyFills)
+    public void Begin(int windowWidth, int windowHeight, float scale, bool skyFills, DepthFlip depth)
     {
         Scale = Math.Clamp(scale, 0.5f, 1f);
         Height = windowHeight;
@@ -55,12 +55,14 @@ internal sealed class ScaledView : IDisposable
         // Where the sky fills what the scene leaves open, the colours need no clear.
         if (skyFills)
         {
-            DepthClear.Now();
+            depth.ClearForView(target.Id, w, h);
         }
         else
         {
             Raylib.ClearBackground(Color.Black);
+            depth.Forget();
         }
+
         drawing = true;
     }
 

@@ -13,6 +13,8 @@ namespace Roundup.Platform.Rendering;
 internal sealed class SkyPass : IDisposable
 {
     // Straight to the far plane (depth 1, the cleared value, which the less-or-equal test keeps).
+    // Its depth is written: where depth is not cleared between frames (see DepthFlip), an open
+    // pixel must still end the frame at the far plane.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -71,7 +73,6 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(shader, low, new System.Numerics.Vector3(env.SkyHorizon.X, env.SkyHorizon.Y, env.SkyHorizon.Z), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, span, new System.Numerics.Vector3(horizonY, gradientTop, height), ShaderUniformDataType.Vec3);
         Raylib.BeginShaderMode(shader);
-        Rlgl.DisableDepthMask();
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.Vertex2f(-1f, bottom);
@@ -80,7 +81,6 @@ internal sealed class SkyPass : IDisposable
         Rlgl.Vertex2f(-1f, 1f);
         Rlgl.End();
         Raylib.EndShaderMode();
-        Rlgl.EnableDepthMask();
     }
 
     /// <summary>
