@@ -84,6 +84,7 @@ public sealed class BareProgram : IDisposable
             var last = clock.Elapsed.TotalSeconds;
             var played = 0.0;
             var depth = DepthFlip.ForCurrentContext();
+            using var immediate = new ImmediateBatch();
             for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++, drawn++)
             {
                 var now = clock.Elapsed.TotalSeconds;

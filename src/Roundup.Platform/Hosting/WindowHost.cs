@@ -99,6 +99,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
         }
 
         depth = DepthFlip.ForCurrentContext();
+        var immediate = new ImmediateBatch();
         var sceneRenderer = new SceneRenderer(textures) { Phases = Phases };
         renderer = sceneRenderer;
         ui = new UiRenderer(textures, font);
@@ -115,6 +116,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             textures.Dispose();
             font.Dispose();
             (inputs[0] as IDisposable)?.Dispose();
+            immediate.Dispose();
             Raylib.CloseWindow();
             if (Options.Stats)
             {

@@ -64,7 +64,18 @@ public sealed class MeshBuilder
     /// With <paramref name="textureScale"/> above 0 the texture repeats that many times per unit of the
     /// primitive's own (scaled) faces, so a long wall gets more windows than a short one.
     /// </summary>
-    public void Add(UnitMesh unit, Vector3 size, in Matrix4x4 world, Vector4 color, float textureScale = 0f)
+    public void Add(UnitMesh unit, Vector3 size, in Matrix4x4 world, Vector4 color, float textureScale = 0f) =>
+        Add(unit, size, world, color, textureScale, null);
+
+    /// <summary>
+    /// As <see cref="Add(UnitMesh, Vector3, in Matrix4x4, Vector4, float)"/>, keeping only the
+    /// triangles that face toward <paramref name="renderEye"/> (render space), or only those that
+    /// face away when <paramref name="front"/> is false.
+    /// </summary>
+    public void AddFacing(UnitMesh unit, Vector3 size, in Matrix4x4 world, Vector4 color, float textureScale, Vector3 renderEye, bool front) =>
+        Add(unit, size, world, color, textureScale, (renderEye, front));
+
+    private void Add(UnitMesh unit, Vector3 size, in Matrix4x4 world, Vector4 color, float textureScale, (Vector3 Eye, bool Front)? facing)
     {
         var m = Matrix4x4.CreateScale(size) * world;
         Matrix4x4.Invert(m, out var inverse);
@@ -83,8 +94,14 @@ public sealed class MeshBuilder
         // The render space is mirrored, which reverses winding: write each triangle as 0, 2, 1.
         var source = unit.Indices;
         var n = IndexCount;
+        var pageStart = pages[^1].FirstVertex;
         for (var i = 0; i < source.Length; i += 3)
         {
+            if (facing is { } f && Faces(pageStart + first + source[i], pageStart + first + source[i + 1], pageStart + first + source[i + 2], f.Eye) != f.Front)
+            {
+                continue;
+            }
+
             indices[n++] = (ushort)(first + source[i]);
             indices[n++] = (ushort)(first + source[i + 2]);
             indices[n++] = (ushort)(first + source[i + 1]);
@@ -94,6 +111,16 @@ public sealed class MeshBuilder
         Min = min;
         Max = max;
     }
+
+    /// <summary>Whether the triangle of these vertices faces <paramref name="eye"/>, by its vertices' normals.</summary>
+    private bool Faces(int a, int b, int c, Vector3 eye)
+    {
+        var normal = Read(normals, a) + Read(normals, b) + Read(normals, c);
+        var centre = (Read(positions, a) + Read(positions, b) + Read(positions, c)) / 3f;
+        return Vector3.Dot(normal, eye - centre) > 0f;
+    }
+
+    private static Vector3 Read(float[] xyz, int i) => new(xyz[i * 3], xyz[(i * 3) + 1], xyz[(i * 3) + 2]);
 
     private static (byte, byte, byte, byte) ToBytes(Vector4 color)
     {

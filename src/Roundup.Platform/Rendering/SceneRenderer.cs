@@ -283,7 +283,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var key = new BatchKey(r.Texture?.Source ?? "", r.Unlit, r.Transparent || r.Color.W < 0.999f);
-        ShapeEmitter.Add(Builder(key), r, r.Transform.WorldMatrix);
+        if (key.Transparent)
+        {
+            ShapeEmitter.AddShell(Builder(key), r, r.Transform.WorldMatrix, cone.Position);
+        }
+        else
+        {
+            ShapeEmitter.Add(Builder(key), r, r.Transform.WorldMatrix);
+        }
     }
 
     private void AddFigure(PersonFigure f, ViewCone cone, float clock)

@@ -33,6 +33,41 @@ internal static class ShapeEmitter
         }
     }
 
+    /// <summary>
+    /// Adds a see-through box, cylinder or sphere as the one layer of it that a viewer at
+    /// <paramref name="eye"/> (world space) looks through: from outside, the faces toward the eye,
+    /// as opaque as the near and far side over each other; from inside, the faces all round. Drawn
+    /// whole, the far side is blended under the near one, and a shell round the camera (a blast's
+    /// swelling bubble) costs software GL two screens of blending. Other shapes are added whole.
+    /// </summary>
+    public static void AddShell(MeshBuilder b, MeshRenderer r, in Matrix4x4 entityWorld, Vector3 eye)
+    {
+        var world = Matrix4x4.CreateTranslation(r.Offset) * entityWorld;
+        var (unit, size) = r.Shape switch
+        {
+            MeshShape.Box => (PrimitiveMeshes.Box, r.Size),
+            MeshShape.Cylinder => (PrimitiveMeshes.Cylinder, r.Size),
+            MeshShape.Sphere => (PrimitiveMeshes.Sphere, new Vector3(r.Size.X)),
+            _ => (null, Vector3.Zero),
+        };
+        if (unit is null || !Matrix4x4.Invert(Matrix4x4.CreateScale(size) * world, out var toUnit))
+        {
+            Add(b, r, entityWorld);
+            return;
+        }
+
+        var local = Vector3.Transform(eye, toUnit);
+        var inside = r.Shape switch
+        {
+            MeshShape.Box => MathF.Abs(local.X) <= 0.5f && MathF.Abs(local.Y) <= 0.5f && MathF.Abs(local.Z) <= 0.5f,
+            MeshShape.Cylinder => (local.X * local.X) + (local.Z * local.Z) <= 0.25f && MathF.Abs(local.Y) <= 0.5f,
+            _ => local.LengthSquared() <= 0.25f,
+        };
+        var alpha = Math.Clamp(r.Color.W, 0f, 1f);
+        var color = inside ? r.Color : r.Color with { W = 1f - ((1f - alpha) * (1f - alpha)) };
+        b.AddFacing(unit, size, world, color, r.TextureScale, RenderSpace.FromWorld(eye), front: !inside);
+    }
+
     /// <summary>The height of the shape's highest point in world space.</summary>
     public static float Top(MeshRenderer r, in Matrix4x4 entityWorld)
     {
