@@ -1,5 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 
 namespace Roundup.Platform.Physics;
 
@@ -10,8 +9,6 @@ namespace Roundup.Platform.Physics;
 /// </summary>
 internal sealed class CameraOnlyFilter : IBroadPhaseFilter
 {
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => !CameraOnly(proxyA) && !CameraOnly(proxyB);
-
-    private static bool CameraOnly(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && shape.RigidBody.Tag is BodyBinding binding && binding.Find(shape) is { CameraOnly: true };
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        ShapeBinding.Of(proxyA) is not { CameraOnly: true } && ShapeBinding.Of(proxyB) is not { CameraOnly: true };
 }

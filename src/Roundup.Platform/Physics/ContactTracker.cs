@@ -32,8 +32,8 @@ internal sealed class ContactTracker(INarrowPhaseFilter inner) : INarrowPhaseFil
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        var a = (shapeA.RigidBody.Tag as BodyBinding)?.Find(shapeA);
-        var b = (shapeB.RigidBody.Tag as BodyBinding)?.Find(shapeB);
+        var a = ShapeBinding.Of(shapeA);
+        var b = ShapeBinding.Of(shapeB);
         if (a is null || b is null)
         {
             return inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);

@@ -41,7 +41,7 @@ internal sealed class PhysicsQueries
         current = filter;
         var found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, null, out var proxy, out var normal, out var lambda);
         current = default;
-        if (!found || Resolve(proxy) is not { } shape)
+        if (!found || ShapeBinding.Of(proxy) is not { } shape)
         {
             return false;
         }
@@ -65,7 +65,7 @@ internal sealed class PhysicsQueries
         current = filter;
         var found = world.DynamicTree.SweepCastSphere(radius, in position, in sweep, 1f, sweepPre, filter.ForCamera ? cameraPost : null, out var proxy, out _, out var pointB, out var normal, out var lambda);
         current = default;
-        if (!found || Resolve(proxy) is not { } shape)
+        if (!found || ShapeBinding.Of(proxy) is not { } shape)
         {
             return false;
         }
@@ -95,13 +95,13 @@ internal sealed class PhysicsQueries
         if (halfLength > 0f)
         {
             found = world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in position, in sweep, 1f, sweepPre, null, out var proxy, out _, out pointB, out normal, out l);
-            hit = found && Resolve(proxy) is { } shape ? Hit(shape, pointB, normal, motion, l) : default;
+            hit = found && ShapeBinding.Of(proxy) is { } shape ? Hit(shape, pointB, normal, motion, l) : default;
             found = found && hit.Entity is not null;
         }
         else
         {
             found = world.DynamicTree.SweepCastSphere(radius, in position, in sweep, 1f, sweepPre, null, out var proxy, out _, out pointB, out normal, out l);
-            hit = found && Resolve(proxy) is { } shape ? Hit(shape, pointB, normal, motion, l) : default;
+            hit = found && ShapeBinding.Of(proxy) is { } shape ? Hit(shape, pointB, normal, motion, l) : default;
             found = found && hit.Entity is not null;
         }
 
@@ -133,7 +133,7 @@ internal sealed class PhysicsQueries
         current = filter;
         foreach (var proxy in candidates)
         {
-            if (!Accept(proxy) || proxy is not RigidBodyShape shape || Resolve(proxy) is not { } binding)
+            if (!Accept(proxy) || proxy is not RigidBodyShape shape || ShapeBinding.Of(proxy) is not { } binding)
             {
                 continue;
             }
@@ -168,14 +168,11 @@ internal sealed class PhysicsQueries
     // A camera-only shape the camera's cast starts inside cannot be kept out of by pulling the camera
     // in toward the start: pulling in would put it there, so the cast passes through that one.
     private static bool OutsideAtStart(DynamicTree.SweepCastResult result) =>
-        result.Lambda > 0f || Resolve(result.Entity) is not { CameraOnly: true };
-
-    private static ShapeBinding? Resolve(IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape shape ? (shape.RigidBody.Tag as BodyBinding)?.Find(shape) : null;
+        result.Lambda > 0f || ShapeBinding.Of(result.Entity) is not { CameraOnly: true };
 
     private bool Accept(IDynamicTreeProxy proxy)
     {
-        if (Resolve(proxy) is not { } shape || shape.IsTrigger)
+        if (ShapeBinding.Of(proxy) is not { } shape || shape.IsTrigger)
         {
             return false;
         }

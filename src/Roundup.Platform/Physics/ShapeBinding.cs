@@ -20,6 +20,10 @@ internal sealed class ShapeBinding(RigidBodyShape shape, Collider? collider, Bod
 
     public bool IsTrigger => Collider is { IsTrigger: true };
 
+    /// <summary>The binding of a shape in Jitter2's tree, or null for a proxy that is not one of ours.</summary>
+    public static ShapeBinding? Of(Jitter2.Collision.IDynamicTreeProxy? proxy) =>
+        proxy is RigidBodyShape shape ? (shape.RigidBody.Tag as BodyBinding)?.Find(shape) : null;
+
     /// <summary>Met by the camera's cast alone: the broad phase pairs it with nothing.</summary>
     public bool CameraOnly => Collider is { CameraOnly: true };
 }
