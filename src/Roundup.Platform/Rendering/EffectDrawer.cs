@@ -7,9 +7,15 @@ namespace Roundup.Platform.Rendering;
 /// <summary>
 /// Camera-facing quads through the immediate batch: blob shadows, particles (additive or alpha) and
 /// line renderers. All inputs are in world space; corners go out mirrored into render space.
+/// Shadows and particles are soft discs: worked out per pixel by <see cref="SoftDiscProgram"/>
+/// where it built, else the generated disc textures.
 /// </summary>
-internal sealed class EffectDrawer
+internal sealed class EffectDrawer(SoftDiscProgram? discs)
 {
+    // The softness of the generated textures they stand for (gen:circle's soft).
+    private const float ShadowSoftness = 0.7f;
+    private const float ParticleSoftness = 1f;
+
     private Vector3 right = Vector3.UnitX;
     private Vector3 up = Vector3.UnitY;
     private Vector3 eye;
@@ -38,7 +44,7 @@ internal sealed class EffectDrawer
 
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(blob.Id);
+        BeginDiscs(blob, ShadowSoftness);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(0, 0, 0, 120);
         foreach (var (c, yaw, half) in shadows)
@@ -53,7 +59,7 @@ internal sealed class EffectDrawer
         }
 
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndDiscs();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         DrawCalls++;
@@ -74,7 +80,7 @@ internal sealed class EffectDrawer
             {
                 Rlgl.DisableDepthMask();
                 Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-                Rlgl.SetTexture(soft.Id);
+                BeginDiscs(soft, ParticleSoftness);
                 Rlgl.Begin((int)DrawMode.Quads);
                 any = true;
             }
@@ -107,30 +113,69 @@ internal sealed class EffectDrawer
 
         if (any)
         {
+            Rlgl.End();
+            EndDiscs();
             if (wash.Any)
             {
-                DrawWash(wash.Layer(additive));
+                DrawWash(wash.Layer(additive), soft);
             }
 
-            Rlgl.End();
-            Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
             DrawCalls++;
         }
     }
 
-    // One quad over the whole view, every corner at the soft dot's opaque middle.
-    private void DrawWash(Vector4 color)
+    // One quad over the whole view in flat colour: every corner at the soft dot's opaque middle.
+    private void DrawWash(Vector4 color, Texture2D soft)
     {
+        if (discs is null)
+        {
+            Rlgl.SetTexture(soft.Id);
+        }
+        else
+        {
+            discs.BeginFlat();
+        }
+
         var (center, halfHeight, aspect) = Budget.WashQuad();
         var r = right * (halfHeight * aspect);
         var u = up * halfHeight;
+        Rlgl.Begin((int)DrawMode.Quads);
         SetColor(color);
         Corner(center - r - u, 0.5f, 0.5f);
         Corner(center + r - u, 0.5f, 0.5f);
         Corner(center + r + u, 0.5f, 0.5f);
         Corner(center - r + u, 0.5f, 0.5f);
+        Rlgl.End();
+        EndDiscs();
+    }
+
+    private void BeginDiscs(Texture2D texture, float softness)
+    {
+        if (discs is null)
+        {
+            Rlgl.SetTexture(texture.Id);
+        }
+        else
+        {
+            discs.BeginDiscs(softness);
+        }
+    }
+
+    private void EndDiscs()
+    {
+        if (discs is null)
+        {
+            // Drawn now, as with the programs (whose switch draws the batch), not after the see-through
+            // meshes that follow.
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        else
+        {
+            SoftDiscProgram.End();
+        }
     }
 
     public void Lines(List<LineRenderer> lines, Texture2D white)

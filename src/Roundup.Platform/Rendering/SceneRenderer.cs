@@ -33,7 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<LineRenderer> lines = [];
     private readonly List<IDebugMarker> markers = [];
     private readonly List<Collider> colliders = [];
-    private readonly EffectDrawer effects = new();
+    private readonly SoftDiscProgram? discs;
+    private readonly EffectDrawer effects;
     private readonly SkyPass sky = new();
     private readonly DebugView debug = new();
     private readonly BatchOrder order = new();
@@ -47,6 +48,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         shader = new LightingShader();
         material = Raylib.LoadMaterialDefault();
+        discs = SoftDiscProgram.Load();
+        effects = new EffectDrawer(discs);
 
         // Ready before the first frame, like the content's own textures.
         textures.Get(ShadowBlob);
@@ -166,6 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         dynamic.Clear();
         shader.Dispose();
         sky.Dispose();
+        discs?.Dispose();
     }
 
     private (Vector3 Direction, Vector3 Color) Gather(Scene scene, ViewCone cone, float clock, SceneEnvironment env)
