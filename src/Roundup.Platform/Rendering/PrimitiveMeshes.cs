@@ -4,8 +4,8 @@ namespace Roundup.Platform.Rendering;
 
 /// <summary>
 /// Unit primitives, centred on the origin and one unit across, wound counter-clockwise seen from
-/// outside: box, cylinder (along Y), sphere and plane (XZ, facing +Y). Immutable geometry shared
-/// by every renderer.
+/// outside: box, cylinder (along Y), sphere, and plane, disc and ring (XZ, facing +Y). Immutable
+/// geometry shared by every renderer.
 /// </summary>
 public static class PrimitiveMeshes
 {
@@ -19,6 +19,12 @@ public static class PrimitiveMeshes
     public static readonly UnitMesh CylinderLow = UnitMesh.Weld(MakeCylinder(8));
 
     public static readonly UnitMesh Sphere = UnitMesh.Weld(MakeSphere(10, 14));
+
+    /// <summary>A polygon round the unit circle, textured as the plane is: every texel of a round texture inside the circle is covered.</summary>
+    public static readonly UnitMesh Disc = UnitMesh.Weld(MakeRing(0f, 24));
+
+    // Sides of a disc's and a ring's polygons: a ring is seen large, round a blast.
+    private const int RingSides = 32;
 
     public static readonly UnitMesh SphereLow = UnitMesh.Weld(MakeSphere(6, 8));
 
@@ -58,6 +64,53 @@ public static class PrimitiveMeshes
         var d = new UnitVertex(c + u + v, n, new Vector2(1, 0));
         var e = new UnitVertex(c - u + v, n, new Vector2(0, 0));
         list.AddRange([a, b, d, a, d, e]);
+    }
+
+    /// <summary>
+    /// A flat ring round the unit circle with a hole of <paramref name="hole"/> of its diameter,
+    /// textured as the plane is. The outer polygon lies round the circle and the inner one within
+    /// the hole's, so nothing of a ring texture between them is cut off.
+    /// </summary>
+    public static UnitMesh Ring(float hole) => UnitMesh.Weld(MakeRing(hole, RingSides));
+
+    private static UnitVertex[] MakeRing(float hole, int sides)
+    {
+        var list = new List<UnitVertex>(sides * 6);
+        var outer = 0.5f / MathF.Cos(MathF.PI / sides);
+        var inner = 0.5f * hole;
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = i * MathF.Tau / sides;
+            var a1 = (i + 1) * MathF.Tau / sides;
+            var o0 = Flat(a0, outer);
+            var o1 = Flat(a1, outer);
+            if (hole <= 0f)
+            {
+                Triangle(list, Flat(0f, 0f), o1, o0);
+                continue;
+            }
+
+            var i0 = Flat(a0, inner);
+            var i1 = Flat(a1, inner);
+            Triangle(list, i0, o1, o0);
+            Triangle(list, i0, i1, o1);
+        }
+
+        return [.. list];
+    }
+
+    // A point of the XZ plane at this angle and radius, with the plane's texture coordinates.
+    private static UnitVertex Flat(float angle, float radius)
+    {
+        var p = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+        return new UnitVertex(p, Vector3.UnitY, new Vector2(p.X + 0.5f, p.Z + 0.5f));
+    }
+
+    // Adds the triangle wound counter-clockwise seen from +Y, whichever way round it was given.
+    private static void Triangle(List<UnitVertex> list, UnitVertex a, UnitVertex b, UnitVertex c)
+    {
+        var up = Vector3.Cross(b.Position - a.Position, c.Position - b.Position).Y > 0f;
+        list.AddRange(up ? [a, b, c] : [a, c, b]);
     }
 
     private static UnitVertex[] MakeCylinder(int slices)

@@ -23,6 +23,12 @@ internal static class ShapeEmitter
             case MeshShape.Plane:
                 b.Add(PrimitiveMeshes.Plane, new Vector3(s.X, 1f, s.Z), world, r.Color, r.TextureScale);
                 break;
+            case MeshShape.Disc:
+                b.Add(PrimitiveMeshes.Disc, new Vector3(s.X, 1f, s.Z), world, r.Color, r.TextureScale);
+                break;
+            case MeshShape.Ring:
+                b.Add(r.RingMesh(), new Vector3(s.X, 1f, s.Z), world, r.Color, r.TextureScale);
+                break;
             case MeshShape.Capsule:
                 var radius = s.X / 2f;
                 var middle = MathF.Max(0f, s.Y - (2f * radius));
@@ -74,7 +80,7 @@ internal static class ShapeEmitter
         var world = Matrix4x4.CreateTranslation(r.Offset) * entityWorld;
         var s = r.Shape switch
         {
-            MeshShape.Plane => new Vector3(r.Size.X, 0f, r.Size.Z),
+            MeshShape.Plane or MeshShape.Disc or MeshShape.Ring => new Vector3(r.Size.X, 0f, r.Size.Z),
             MeshShape.Sphere => new Vector3(r.Size.X),
             _ => r.Size,
         };
@@ -86,7 +92,7 @@ internal static class ShapeEmitter
     {
         var t = r.Transform;
         var scale = t.LossyScale;
-        var size = r.Shape == MeshShape.Plane ? new Vector3(r.Size.X, 0f, r.Size.Z) : r.Size;
+        var size = r.Shape is MeshShape.Plane or MeshShape.Disc or MeshShape.Ring ? new Vector3(r.Size.X, 0f, r.Size.Z) : r.Size;
         var extent = size * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
         return (t.TransformPoint(r.Offset), extent.Length() / 2f);
     }
