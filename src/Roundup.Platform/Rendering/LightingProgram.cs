@@ -14,6 +14,8 @@ internal sealed class LightingProgram : IDisposable
     private readonly int fogShape;
     private readonly int viewPosition;
     private readonly int unlit;
+    private readonly int discColor;
+    private readonly int discSoft;
     private float unlitSent = -1f;
     private float fogStart;
     private float fogScale;
@@ -28,6 +30,8 @@ internal sealed class LightingProgram : IDisposable
         fogShape = Raylib.GetShaderLocation(Shader, "fogShape");
         viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        discColor = Raylib.GetShaderLocation(Shader, "discColor");
+        discSoft = Raylib.GetShaderLocation(Shader, "discSoft");
     }
 
     public Shader Shader { get; }
@@ -56,6 +60,13 @@ internal sealed class LightingProgram : IDisposable
             Set(fogShape, new Vector3(fogStart, fogScale, 1f - (0.5f * v)));
             unlitSent = v;
         }
+    }
+
+    /// <summary>The colour and softness of the disc a disc program works out.</summary>
+    public void SetDisc(Vector4 color, float soft)
+    {
+        Raylib.SetShaderValue(Shader, discColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, discSoft, soft, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -93,6 +93,42 @@ public sealed unsafe class LightingShader : IDisposable
         }
         """;
 
+    // A soft disc texture (gen:circle) worked out instead of fetched: its colour, and its alpha
+    // falling off over discSoft of the radius as a smooth step; fract repeats it as the texture would.
+    private const string Disc = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragEye;
+        uniform vec3 fogColor;
+        uniform vec3 fogShape;
+        uniform vec4 discColor;
+        uniform float discSoft;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 q = fract(fragTexCoord) * 2.0 - 1.0;
+            float t = clamp((1.0 - sqrt(dot(q, q))) / discSoft, 0.0, 1.0);
+            float fog = clamp((length(fragEye) - fogShape.x) * fogShape.y, 0.0, 1.0) * fogShape.z;
+            finalColor = vec4(mix(discColor.rgb * fragColor.rgb, fogColor, fog), discColor.a * fragColor.a * t * t * (3.0 - 2.0 * t));
+        }
+        """;
+
+    private const string DiscClear = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 discColor;
+        uniform float discSoft;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 q = fract(fragTexCoord) * 2.0 - 1.0;
+            float t = clamp((1.0 - sqrt(dot(q, q))) / discSoft, 0.0, 1.0);
+            finalColor = vec4(discColor.rgb * fragColor.rgb, discColor.a * fragColor.a * t * t * (3.0 - 2.0 * t));
+        }
+        """;
+
     private const string PlainClear = """
         #version 330
         in vec4 fragColor;
@@ -104,6 +140,9 @@ public sealed unsafe class LightingShader : IDisposable
         """;
 
     private readonly LightingProgram textured;
+    private readonly LightingProgram? disc;
+    private readonly LightingProgram? discClear;
+    private readonly Dictionary<string, (Vector4 Color, float Soft)?> discs = [];
     private readonly LightingProgram plain;
     private readonly LightingProgram texturedClear;
     private readonly LightingProgram plainClear;
@@ -116,6 +155,17 @@ public sealed unsafe class LightingShader : IDisposable
         plain = new LightingProgram(Vertex, Plain);
         texturedClear = new LightingProgram(Vertex, TexturedClear);
         plainClear = new LightingProgram(Vertex, PlainClear);
+        if (SoftDiscProgram.Wanted)
+        {
+            disc = new LightingProgram(Vertex, Disc);
+            discClear = new LightingProgram(Vertex, DiscClear);
+            if (!disc.Valid || !discClear.Valid)
+            {
+                disc.Dispose();
+                discClear.Dispose();
+                (disc, discClear) = (null, null);
+            }
+        }
     }
 
     public bool Valid => textured.Valid && plain.Valid && texturedClear.Valid && plainClear.Valid;
@@ -127,6 +177,8 @@ public sealed unsafe class LightingShader : IDisposable
         plain.Apply(env, sunWorldDirection, sun, cameraRender);
         texturedClear.Apply(env, sunWorldDirection, sun, cameraRender);
         plainClear.Apply(env, sunWorldDirection, sun, cameraRender);
+        disc?.Apply(env, sunWorldDirection, sun, cameraRender);
+        discClear?.Apply(env, sunWorldDirection, sun, cameraRender);
         eye = cameraRender;
         fogStart = env.FogEnd > env.FogStart ? env.FogStart : 0f;
     }
@@ -139,6 +191,13 @@ public sealed unsafe class LightingShader : IDisposable
     {
         var fogged = Vector3.Distance(eye, batch.Center) + batch.Radius > fogStart;
         var program = key.Texture.Length == 0 ? (fogged ? plain : plainClear) : (fogged ? textured : texturedClear);
+        var soft = key.Texture.Length > 0 && disc is not null && discClear is not null ? SoftDisc(key.Texture) : null;
+        if (soft is { } d)
+        {
+            program = fogged ? disc! : discClear!;
+            program.SetDisc(d.Color, d.Soft);
+        }
+
         if (Valid)
         {
             program.SetUnlit(key.Unlit);
@@ -149,8 +208,22 @@ public sealed unsafe class LightingShader : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
     }
 
+    // The disc a texture name stands for, if it is one, looked up once per name.
+    private (Vector4 Color, float Soft)? SoftDisc(string texture)
+    {
+        if (!discs.TryGetValue(texture, out var found))
+        {
+            found = texture.StartsWith("gen:", StringComparison.Ordinal) && TextureGenerator.IsSoftDisc(texture, out var color, out var soft) ? (color, soft) : null;
+            discs[texture] = found;
+        }
+
+        return found;
+    }
+
     public void Dispose()
     {
+        disc?.Dispose();
+        discClear?.Dispose();
         textured.Dispose();
         plain.Dispose();
         texturedClear.Dispose();

@@ -4,7 +4,8 @@ namespace Roundup.Platform.Rendering;
 
 /// <summary>
 /// Soft discs worked out per pixel instead of fetched from a texture, for particles and blob
-/// shadows, and a flat colour for the full-screen particle layer. On software GL a texture fetch
+/// shadows, and a flat colour for the full-screen particle layer (meshes under a soft disc texture
+/// get the same from the lighting shader). On software GL a texture fetch
 /// costs more than the rest of a blended pixel together: a screen of textured blended quads took
 /// 4.3 ms at 1080p on four threads, of discs worked out like this 2.2 ms, of flat colour 1.9 ms.
 /// The disc is the one the texture generator makes for <c>gen:circle</c>: alpha falls off from the
@@ -66,10 +67,13 @@ internal sealed class SoftDiscProgram : IDisposable
         softLocation = Raylib.GetShaderLocation(disc, "soft");
     }
 
-    /// <summary>The programs for the current GL context, or null where they do not build or ROUNDUP_SOFT_DISCS=0 asks for textures.</summary>
+    /// <summary>Whether discs are worked out per pixel at all: ROUNDUP_SOFT_DISCS=0 asks for the textures.</summary>
+    public static bool Wanted => Environment.GetEnvironmentVariable("ROUNDUP_SOFT_DISCS") != "0";
+
+    /// <summary>The programs for the current GL context, or null where they do not build or are not <see cref="Wanted"/>.</summary>
     public static SoftDiscProgram? Load()
     {
-        if (Environment.GetEnvironmentVariable("ROUNDUP_SOFT_DISCS") == "0")
+        if (!Wanted)
         {
             return null;
         }

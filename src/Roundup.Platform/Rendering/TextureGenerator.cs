@@ -61,6 +61,31 @@ public static class TextureGenerator
         return null;
     }
 
+    /// <summary>
+    /// Whether the recipe makes a disc soft enough to be worked out per pixel alike (a circle or dot
+    /// fading over at least a quarter of its radius), with its colour and softness. The texture's
+    /// colour is the same in every texel, only its alpha changes.
+    /// </summary>
+    public static bool IsSoftDisc(string recipe, out System.Numerics.Vector4 color, out float soft)
+    {
+        color = System.Numerics.Vector4.One;
+        soft = 0f;
+        if (Validate(recipe) is not null)
+        {
+            return false;
+        }
+
+        var parsed = TextureRecipe.Parse(recipe, out _);
+        if (parsed.Name is not ("circle" or "dot"))
+        {
+            return false;
+        }
+
+        color = parsed.Color("color", System.Numerics.Vector4.One);
+        soft = ShapeTextures.CircleSoftness(parsed);
+        return soft >= 0.25f;
+    }
+
     /// <summary>Generates the pixels; throws <see cref="ArgumentException"/> with the problem when the description is invalid.</summary>
     public static TextureImage Generate(string recipe)
     {

@@ -15,6 +15,21 @@ public sealed class TextureGeneratorTests
     public void Accepts_known_generators_and_parameters(string recipe) => Assert.Null(TextureGenerator.Validate(recipe));
 
     [Theory]
+    [InlineData("gen:circle?color=#ffffff&soft=0.7&size=128", true, 0.7f, 1f)]
+    [InlineData("gen:circle?color=#00000080&soft=1", true, 1f, 0.502f)]
+    [InlineData("gen:dot?soft=0.25", true, 0.25f, 1f)]
+    [InlineData("gen:circle?soft=0.2", false, 0.2f, 1f)]
+    [InlineData("gen:circle", false, 0.05f, 1f)]
+    [InlineData("gen:ring?width=0.5", false, 0f, 1f)]
+    [InlineData("gen:circle?soft=0.7&sharp=1", false, 0f, 1f)]
+    public void A_disc_soft_enough_to_work_out_per_pixel_is_told_with_its_softness_and_colour(string recipe, bool disc, float soft, float alpha)
+    {
+        Assert.Equal(disc, TextureGenerator.IsSoftDisc(recipe, out var color, out var found));
+        Assert.Equal(soft, found, 0.0001f);
+        Assert.Equal(alpha, color.W, 0.002f);
+    }
+
+    [Theory]
     [InlineData("gen:sparkle", "unknown texture generator 'sparkle'")]
     [InlineData("gen:solid?colour=#ff0000", "has no parameter 'colour'")]
     [InlineData("gen:solid?color=red", "parameter 'color' = 'red' is not a colour")]

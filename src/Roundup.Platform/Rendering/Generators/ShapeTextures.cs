@@ -17,7 +17,7 @@ internal static class ShapeTextures
     public static void Circle(TextureImage img, TextureRecipe s)
     {
         var c = s.Color("color", White);
-        var soft = Math.Clamp(s.Float("soft", 0.05f), 0.001f, 1f);
+        var soft = CircleSoftness(s);
         img.Fill((u, v) =>
         {
             var d = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f)) * 2f;
@@ -25,6 +25,9 @@ internal static class ShapeTextures
             return c with { W = c.W * a };
         });
     }
+
+    /// <summary>The share of a circle's radius over which its alpha falls off, inward from the rim.</summary>
+    public static float CircleSoftness(TextureRecipe s) => Math.Clamp(s.Float("soft", 0.05f), 0.001f, 1f);
 
     public static void Ring(TextureImage img, TextureRecipe s)
     {
