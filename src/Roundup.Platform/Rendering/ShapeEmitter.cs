@@ -8,36 +8,31 @@ internal static class ShapeEmitter
     public static void Add(MeshBuilder b, MeshRenderer r, in Matrix4x4 entityWorld)
     {
         var world = Matrix4x4.CreateTranslation(r.Offset) * entityWorld;
-        var s = r.Size;
-        switch (r.Shape)
+        if (r.Shape != MeshShape.Capsule)
         {
-            case MeshShape.Box:
-                b.Add(PrimitiveMeshes.Box, s, world, r.Color, r.TextureScale);
-                break;
-            case MeshShape.Cylinder:
-                b.Add(PrimitiveMeshes.Cylinder, s, world, r.Color, r.TextureScale);
-                break;
-            case MeshShape.Sphere:
-                b.Add(PrimitiveMeshes.Sphere, new Vector3(s.X), world, r.Color, r.TextureScale);
-                break;
-            case MeshShape.Plane:
-                b.Add(PrimitiveMeshes.Plane, new Vector3(s.X, 1f, s.Z), world, r.Color, r.TextureScale);
-                break;
-            case MeshShape.Disc:
-                b.Add(PrimitiveMeshes.Disc, new Vector3(s.X, 1f, s.Z), world, r.Color, r.TextureScale);
-                break;
-            case MeshShape.Ring:
-                b.Add(r.RingMesh(), new Vector3(s.X, 1f, s.Z), world, r.Color, r.TextureScale);
-                break;
-            case MeshShape.Capsule:
-                var radius = s.X / 2f;
-                var middle = MathF.Max(0f, s.Y - (2f * radius));
-                b.Add(PrimitiveMeshes.Cylinder, new Vector3(s.X, middle, s.Z), world, r.Color, r.TextureScale);
-                b.Add(PrimitiveMeshes.Sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, middle / 2f, 0) * world, r.Color, r.TextureScale);
-                b.Add(PrimitiveMeshes.Sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, -middle / 2f, 0) * world, r.Color, r.TextureScale);
-                break;
+            var (unit, size) = Unit(r);
+            b.Add(unit, size, world, r.Color, r.TextureScale);
+            return;
         }
+
+        var s = r.Size;
+        var radius = s.X / 2f;
+        var middle = MathF.Max(0f, s.Y - (2f * radius));
+        b.Add(PrimitiveMeshes.Cylinder, new Vector3(s.X, middle, s.Z), world, r.Color, r.TextureScale);
+        b.Add(PrimitiveMeshes.Sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, middle / 2f, 0) * world, r.Color, r.TextureScale);
+        b.Add(PrimitiveMeshes.Sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, -middle / 2f, 0) * world, r.Color, r.TextureScale);
     }
+
+    // The unit primitive of a shape other than the capsule (which is three), and its scale.
+    private static (UnitMesh Unit, Vector3 Size) Unit(MeshRenderer r) => r.Shape switch
+    {
+        MeshShape.Cylinder => (PrimitiveMeshes.Cylinder, r.Size),
+        MeshShape.Sphere => (PrimitiveMeshes.Sphere, new Vector3(r.Size.X)),
+        MeshShape.Plane => (PrimitiveMeshes.Plane, new Vector3(r.Size.X, 1f, r.Size.Z)),
+        MeshShape.Disc => (PrimitiveMeshes.Disc, new Vector3(r.Size.X, 1f, r.Size.Z)),
+        MeshShape.Ring => (r.RingMesh(), new Vector3(r.Size.X, 1f, r.Size.Z)),
+        _ => (PrimitiveMeshes.Box, r.Size),
+    };
 
     /// <summary>
     /// Adds a see-through box, cylinder or sphere as the one layer of it that a viewer at
@@ -48,15 +43,15 @@ internal static class ShapeEmitter
     /// </summary>
     public static void AddShell(MeshBuilder b, MeshRenderer r, in Matrix4x4 entityWorld, Vector3 eye)
     {
-        var world = Matrix4x4.CreateTranslation(r.Offset) * entityWorld;
-        var (unit, size) = r.Shape switch
+        if (r.Shape is not (MeshShape.Box or MeshShape.Cylinder or MeshShape.Sphere))
         {
-            MeshShape.Box => (PrimitiveMeshes.Box, r.Size),
-            MeshShape.Cylinder => (PrimitiveMeshes.Cylinder, r.Size),
-            MeshShape.Sphere => (PrimitiveMeshes.Sphere, new Vector3(r.Size.X)),
-            _ => (null, Vector3.Zero),
-        };
-        if (unit is null || !Matrix4x4.Invert(Matrix4x4.CreateScale(size) * world, out var toUnit))
+            Add(b, r, entityWorld);
+            return;
+        }
+
+        var world = Matrix4x4.CreateTranslation(r.Offset) * entityWorld;
+        var (unit, size) = Unit(r);
+        if (!Matrix4x4.Invert(Matrix4x4.CreateScale(size) * world, out var toUnit))
         {
             Add(b, r, entityWorld);
             return;
@@ -80,7 +75,7 @@ internal static class ShapeEmitter
         var world = Matrix4x4.CreateTranslation(r.Offset) * entityWorld;
         var s = r.Shape switch
         {
-            MeshShape.Plane or MeshShape.Disc or MeshShape.Ring => new Vector3(r.Size.X, 0f, r.Size.Z),
+            _ when IsFlat(r.Shape) => new Vector3(r.Size.X, 0f, r.Size.Z),
             MeshShape.Sphere => new Vector3(r.Size.X),
             _ => r.Size,
         };
@@ -92,8 +87,10 @@ internal static class ShapeEmitter
     {
         var t = r.Transform;
         var scale = t.LossyScale;
-        var size = r.Shape is MeshShape.Plane or MeshShape.Disc or MeshShape.Ring ? new Vector3(r.Size.X, 0f, r.Size.Z) : r.Size;
+        var size = IsFlat(r.Shape) ? new Vector3(r.Size.X, 0f, r.Size.Z) : r.Size;
         var extent = size * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
         return (t.TransformPoint(r.Offset), extent.Length() / 2f);
     }
+
+    private static bool IsFlat(MeshShape shape) => shape is MeshShape.Plane or MeshShape.Disc or MeshShape.Ring;
 }
