@@ -22,9 +22,9 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
 
     public int DrawCalls { get; private set; }
 
-    public ParticleBudget Budget { get; } = new();
+    public ParticleBudget Budget { get; } = new() { Unlimited = Environment.GetEnvironmentVariable("ROUNDUP_PARTICLE_BUDGET") == "0" };
 
-    private readonly ScreenWash wash = new();
+    private readonly WashGrid wash = new();
 
     public void BeginFrame(Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp)
     {
@@ -90,9 +90,9 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
                 var t = p.Life <= 0f ? 1f : Math.Clamp(p.Age / p.Life, 0f, 1f);
                 var c = Vector4.Lerp(e.StartColor, e.EndColor, t);
                 var area = Budget.Area(p.Position, p.Size);
-                if (ParticleBudget.Washes(area))
+                if (Budget.IntoLayer(area))
                 {
-                    wash.Add(c with { W = c.W * Budget.WashShare(p.Position, p.Size, right, up) }, additive);
+                    wash.Add(Budget, p.Position, p.Size, c, additive, right, up);
                     continue;
                 }
 
@@ -117,7 +117,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
             EndDiscs();
             if (wash.Any)
             {
-                DrawWash(wash.Layer(additive), soft);
+                DrawWash(additive, soft);
             }
 
             Raylib.EndBlendMode();
@@ -126,8 +126,9 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
         }
     }
 
-    // One quad over the whole view in flat colour: every corner at the soft dot's opaque middle.
-    private void DrawWash(Vector4 color, Texture2D soft)
+    // The grid of quads over the whole view in the layer's colours at its points, each corner at
+    // the soft dot's opaque middle.
+    private void DrawWash(bool additive, Texture2D soft)
     {
         if (discs is null)
         {
@@ -138,17 +139,36 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
             discs.BeginFlat();
         }
 
-        var (center, halfHeight, aspect) = Budget.WashQuad();
-        var r = right * (halfHeight * aspect);
-        var u = up * halfHeight;
+        var (center, halfHeight, aspect) = Budget.WashQuad(wash.Depth);
+        var r = right * (halfHeight * aspect / ParticleBudget.WashMargin);
+        var u = up * (halfHeight / ParticleBudget.WashMargin);
         Rlgl.Begin((int)DrawMode.Quads);
-        SetColor(color);
-        Corner(center - r - u, 0.5f, 0.5f);
-        Corner(center + r - u, 0.5f, 0.5f);
-        Corner(center + r + u, 0.5f, 0.5f);
-        Corner(center - r + u, 0.5f, 0.5f);
+        for (var j = 0; j < WashGrid.Cells; j++)
+        {
+            for (var i = 0; i < WashGrid.Cells; i++)
+            {
+                // A cell the cloud leaves clear at all four corners costs its pixels for nothing.
+                if (wash.Empty(i, j, additive))
+                {
+                    continue;
+                }
+
+                WashCorner(center, r, u, i, j, additive);
+                WashCorner(center, r, u, i + 1, j, additive);
+                WashCorner(center, r, u, i + 1, j + 1, additive);
+                WashCorner(center, r, u, i, j + 1, additive);
+            }
+        }
+
         Rlgl.End();
         EndDiscs();
+    }
+
+    private void WashCorner(Vector3 center, Vector3 r, Vector3 u, int i, int j, bool additive)
+    {
+        var at = WashGrid.View(i, j);
+        SetColor(wash.Layer(i, j, additive));
+        Corner(center + (r * at.X) + (u * at.Y), 0.5f, 0.5f);
     }
 
     private void BeginDiscs(Texture2D texture, float softness)

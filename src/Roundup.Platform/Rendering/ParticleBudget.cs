@@ -11,8 +11,10 @@ namespace Roundup.Platform.Rendering;
 /// budget, only a share of them is drawn, each made denser so that the cloud keeps its opacity and
 /// brightness. Which ones is decided by each particle's own lifetime, so the same particles stay
 /// from frame to frame and nothing flickers. Small particles (sparks) are cheap and always drawn.
-/// Particles that each fill the screen (the camera inside the cloud) are summed into one layer
-/// (<see cref="ScreenWash"/>).
+/// Particles that each fill the screen (the camera inside the cloud), and while the cloud is over
+/// budget all broad ones, are summed into one full-screen layer worked out on a grid
+/// (<see cref="WashGrid"/>): thinned, a cloud round the camera lost most of its extent and showed
+/// as a faint tint where the whole view should glow.
 /// </summary>
 internal sealed class ParticleBudget
 {
@@ -42,6 +44,9 @@ internal sealed class ParticleBudget
     /// <summary>Large particles' screens this frame, before thinning.</summary>
     public float LargeScreens { get; private set; }
 
+    /// <summary>No budget: every particle drawn as itself, as the budget means to look (ROUNDUP_PARTICLE_BUDGET=0).</summary>
+    public bool Unlimited { get; init; }
+
     public void Plan(List<ParticleEmitter> emitters, Vector3 cameraPosition, Vector3 cameraForward, float fieldOfView, float screenAspect, float nearPlane = 0.3f)
     {
         near = nearPlane;
@@ -49,6 +54,12 @@ internal sealed class ParticleBudget
         forward = cameraForward;
         tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
         aspect = screenAspect;
+        if (Unlimited)
+        {
+            (Keep, Gridding, LargeScreens) = (1f, false, 0f);
+            return;
+        }
+
         var small = 0f;
         var large = 0f;
         var largeCount = 0;
@@ -77,44 +88,76 @@ internal sealed class ParticleBudget
         LargeScreens = large;
         var left = Screens - small - (washes ? 1f : 0f);
         Keep = large <= 0f ? 1f : Math.Clamp(left / large, MathF.Min(1f, MinLarge / (float)largeCount), 1f);
+        Gridding = Keep < 1f;
+        if (!Gridding)
+        {
+            return;
+        }
+
+        // Over budget: the particles broad enough for the layer's grid go into it (a screen at most,
+        // and only where the cloud is), the rest share the budget.
+        var rest = 0f;
+        var restCount = 0;
+        foreach (var e in emitters)
+        {
+            foreach (var p in e.Live)
+            {
+                var a = Area(p.Position, p.Size);
+                if (a >= Small && !Washes(a) && a < Broad)
+                {
+                    rest += a;
+                    restCount++;
+                }
+            }
+        }
+
+        Keep = rest <= 0f ? 1f : Math.Clamp((Screens - small) / rest, MathF.Min(1f, MinLarge / (float)restCount), 1f);
     }
+
+    /// <summary>Whether this frame's broad particles go into the full-screen layer (the cloud is over budget).</summary>
+    public bool Gridding { get; private set; }
+
+    /// <summary>
+    /// Particles covering at least this share of the view span about three cells of the layer's
+    /// grid across, broad enough for it to show them as their summed soft dots.
+    /// </summary>
+    public const float Broad = 0.02f;
+
+    /// <summary>How far ahead of the eye a particle at <paramref name="position"/> lies, along the view.</summary>
+    public float Depth(Vector3 position) => Vector3.Dot(position - eye, forward);
+
+    /// <summary>Whether a particle covering this share of the view goes into the full-screen layer this frame.</summary>
+    public bool IntoLayer(float area) => !Unlimited && (Washes(area) || (Gridding && area >= Broad));
 
     /// <summary>Whether a particle covering this share of the screen fills all of it, and so goes into the one full-screen layer.</summary>
     public static bool Washes(float area) => area >= 1f;
 
     /// <summary>
-    /// How much of the view a screen-filling particle of the soft dot covers, on average: its alpha
-    /// sampled over the part of it in view (a particle beside the eye shows only its faint rim).
+    /// How much a screen-filling particle of the soft dot covers the view at one point of it, given
+    /// in the view's half extents at the particle's depth (-1 to 1 across, past 1 beyond the edges):
+    /// the soft dot's alpha there (a particle beside the eye shows only its faint rim).
     /// </summary>
-    public float WashShare(Vector3 position, float size, Vector3 right, Vector3 up)
+    public float WashShareAt(Vector3 position, float size, Vector3 right, Vector3 up, Vector2 view)
     {
         var rel = position - eye;
-        var depth = Vector3.Dot(rel, forward);
-        var hy = depth * tanHalf;
-        var hx = hy * aspect;
+        var hy = Vector3.Dot(rel, forward) * tanHalf;
         var center = new Vector2(Vector3.Dot(rel, right), Vector3.Dot(rel, up));
-        var sum = 0f;
-        for (var i = -1; i <= 1; i++)
-        {
-            for (var j = -1; j <= 1; j++)
-            {
-                var d = Vector2.Distance(new Vector2(i * hx * 2f / 3f, j * hy * 2f / 3f), center) / (size / 2f);
-                sum += Generators.ShapeTextures.Smooth(1f, 0f, d);
-            }
-        }
-
-        return sum / 9f;
+        var d = Vector2.Distance(new Vector2(view.X * hy * aspect, view.Y * hy), center) / (size / 2f);
+        return Generators.ShapeTextures.Smooth(1f, 0f, d);
     }
+
+    /// <summary>The full-screen layer's reach past the view's edges, so that no edge shows.</summary>
+    public const float WashMargin = 1.1f;
 
     /// <summary>
     /// Where the full-screen layer is drawn: a quad facing the camera just past its near plane,
     /// given by its centre and half height in metres (its half width is that times the aspect),
-    /// a little larger than the view so that no edge shows.
+    /// <see cref="WashMargin"/> times larger than the view.
     /// </summary>
-    public (Vector3 Center, float HalfHeight, float Aspect) WashQuad()
+    public (Vector3 Center, float HalfHeight, float Aspect) WashQuad(float depth = 0f)
     {
-        var d = near * 1.5f;
-        return (eye + (forward * d), d * tanHalf * 1.1f, aspect);
+        var d = MathF.Max(near * 1.5f, depth);
+        return (eye + (forward * d), d * tanHalf * WashMargin, aspect);
     }
 
     /// <summary>The share of the screen a camera-facing quad of <paramref name="size"/> metres at <paramref name="position"/> covers.</summary>

@@ -12,15 +12,22 @@ public sealed class ParticleBudgetTests
     [Fact]
     public void A_cloud_by_the_camera_is_thinned_to_about_the_budget_and_a_small_one_is_drawn_whole()
     {
-        var big = Cloud(count: 250, size: 3f);
+        // Blobs of a metre and a bit, 6 m ahead: each too narrow for the full layer's grid.
+        var middling = Cloud(count: 250, size: 1.2f);
         var budget = new ParticleBudget();
 
-        budget.Plan(big, Eye, Vector3.UnitZ, 60f, 16f / 9f);
-        var (drawn, area) = Drawn(budget, big);
+        budget.Plan(middling, Eye, Vector3.UnitZ, 60f, 16f / 9f);
+        var (drawn, area) = Drawn(budget, middling);
 
-        Assert.True(budget.LargeScreens > 5 * ParticleBudget.Screens, $"the cloud covers {budget.LargeScreens:F1} screens");
+        Assert.True(budget.LargeScreens > 3 * ParticleBudget.Screens, $"the cloud covers {budget.LargeScreens:F1} screens");
         Assert.InRange(area, ParticleBudget.Screens * 0.6f, ParticleBudget.Screens * 1.4f);
         Assert.InRange(drawn, 5, 200);
+
+        // Blobs of 3 m there are broad enough: all of them go into the layer, none is drawn alone.
+        var big = Cloud(count: 250, size: 3f);
+        budget.Plan(big, Eye, Vector3.UnitZ, 60f, 16f / 9f);
+        Assert.Equal(0, Drawn(budget, big).Count);
+        Assert.All(big[0].Live.ToArray(), p => Assert.True(budget.IntoLayer(budget.Area(p.Position, p.Size)) || budget.Area(p.Position, p.Size) < ParticleBudget.Small));
 
         var small = Cloud(count: 12, size: 0.5f);
         budget.Plan(small, Eye, Vector3.UnitZ, 60f, 16f / 9f);
@@ -34,15 +41,17 @@ public sealed class ParticleBudgetTests
     [Fact]
     public void The_particles_kept_stay_the_same_from_frame_to_frame()
     {
-        var cloud = Cloud(count: 250, size: 3f);
+        var cloud = Cloud(count: 250, size: 1.2f);
         var budget = new ParticleBudget();
         budget.Plan(cloud, Eye, Vector3.UnitZ, 60f, 16f / 9f);
         var first = Kept(budget, cloud);
+        var keep = budget.Keep;
 
-        // The next frame: the camera a little closer, so the share kept is a little smaller.
-        budget.Plan(cloud, Eye + new Vector3(0, 0, 0.2f), Vector3.UnitZ, 60f, 16f / 9f);
+        // The next frame a second burst joins the first: a smaller share of the first is kept.
+        budget.Plan([.. cloud, .. Cloud(count: 100, size: 1.2f)], Eye, Vector3.UnitZ, 60f, 16f / 9f);
         var second = Kept(budget, cloud);
 
+        Assert.True(budget.Keep < keep, $"kept {budget.Keep} of the cloud, before {keep}");
         Assert.NotEmpty(second);
         Assert.Subset(first, second);
     }
@@ -51,7 +60,7 @@ public sealed class ParticleBudgetTests
     public void Sparks_are_always_drawn_and_what_is_behind_the_camera_costs_nothing()
     {
         var budget = new ParticleBudget();
-        budget.Plan(Cloud(count: 250, size: 3f), Eye, Vector3.UnitZ, 60f, 16f / 9f);
+        budget.Plan(Cloud(count: 250, size: 1.2f), Eye, Vector3.UnitZ, 60f, 16f / 9f);
         Assert.True(budget.Keep < 1f);
 
         var color = Vector4.One;
@@ -134,7 +143,7 @@ public sealed class ParticleBudgetTests
             var a = budget.Area(p.Position, p.Size);
             filling += ParticleBudget.Washes(a) ? 1 : 0;
             var c = new Vector4(1, 1, 1, 0.5f);
-            if (!ParticleBudget.Washes(a) && budget.Draws(p.Life, a, ref c, additive: false))
+            if (!budget.IntoLayer(a) && budget.Draws(p.Life, a, ref c, additive: false))
             {
                 area += a;
             }
@@ -146,17 +155,57 @@ public sealed class ParticleBudgetTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 3f, 0.85f, 1f)]
-    [InlineData(2.5f, 0f, 5f, 0f, 0.15f)]
-    [InlineData(40f, 0f, 5f, 0f, 0f)]
-    public void A_filling_particle_covers_the_view_as_its_soft_dot_shows_there(float side, float up, float size, float atLeast, float atMost)
+    [InlineData(0f, 0f, 3f, 0f, 0f, 1f)]
+    [InlineData(0f, 0f, 3f, 1f, 1f, 0.77f)]
+    [InlineData(0.41f, 0f, 5f, 1f, 0f, 1f)]
+    [InlineData(0.41f, 0f, 5f, -1f, 0f, 0.75f)]
+    [InlineData(2.5f, 0f, 5f, -1f, 0f, 0f)]
+    [InlineData(40f, 0f, 5f, 1f, 0f, 0f)]
+    public void A_filling_particle_covers_each_point_of_the_view_as_its_soft_dot_shows_there(float side, float up, float size, float viewX, float viewY, float expected)
     {
         var budget = new ParticleBudget();
         budget.Plan([], Vector3.Zero, Vector3.UnitZ, 60f, 16f / 9f);
 
-        var share = budget.WashShare(new Vector3(side, up, 0.4f), size, Vector3.UnitX, Vector3.UnitY);
+        var share = budget.WashShareAt(new Vector3(side, up, 0.4f), size, Vector3.UnitX, Vector3.UnitY, new Vector2(viewX, viewY));
 
-        Assert.InRange(share, atLeast, atMost);
+        Assert.Equal(expected, share, 0.02f);
+    }
+
+    [Fact]
+    public void The_full_layer_keeps_the_shape_of_what_it_sums_and_leaves_clear_cells_undrawn()
+    {
+        var budget = new ParticleBudget();
+        budget.Plan([], Vector3.Zero, Vector3.UnitZ, 60f, 16f / 9f);
+        var grid = new WashGrid();
+        grid.Clear();
+
+        // A blob over the right of the view, 2 m ahead.
+        grid.Add(budget, new Vector3(1.2f, 0f, 2f), 4f, new Vector4(1f, 0.6f, 0.2f, 0.8f), additive: false, Vector3.UnitX, Vector3.UnitY);
+
+        const int Middle = WashGrid.Cells / 2;
+        var right = grid.Layer(WashGrid.Cells * 3 / 4, Middle, additive: false);
+        var centre = grid.Layer(Middle, Middle, additive: false);
+        Assert.Equal(0.8f, right.W, 0.05f);
+        Assert.InRange(centre.W, 0.1f, 0.6f);
+        Assert.Equal(new Vector3(1f, 0.6f, 0.2f), new Vector3(right.X, right.Y, right.Z));
+        Assert.Equal(2f, grid.Depth, 0.001f);
+        Assert.True(grid.Empty(0, Middle, additive: false), "the left edge, which the blob does not reach, is drawn");
+        Assert.False(grid.Empty(Middle, Middle, additive: false));
+    }
+
+    [Fact]
+    public void Broad_particles_go_into_the_full_layer_only_while_the_cloud_is_over_budget()
+    {
+        var budget = new ParticleBudget();
+        budget.Plan(Cloud(count: 12, size: 0.5f), Eye, Vector3.UnitZ, 60f, 16f / 9f);
+        Assert.False(budget.Gridding);
+        Assert.False(budget.IntoLayer(0.5f));
+        Assert.True(budget.IntoLayer(1f));
+
+        budget.Plan(Cloud(count: 250, size: 3f), Eye, Vector3.UnitZ, 60f, 16f / 9f);
+        Assert.True(budget.Gridding);
+        Assert.True(budget.IntoLayer(ParticleBudget.Broad));
+        Assert.False(budget.IntoLayer(ParticleBudget.Broad * 0.9f));
     }
 
     [Theory]
@@ -223,7 +272,7 @@ public sealed class ParticleBudgetTests
         {
             var a = budget.Area(p.Position, p.Size);
             var c = new Vector4(1, 1, 1, 0.5f);
-            if (budget.Draws(p.Life, a, ref c, additive: false))
+            if (!budget.IntoLayer(a) && budget.Draws(p.Life, a, ref c, additive: false))
             {
                 count++;
                 area += a;
@@ -239,7 +288,8 @@ public sealed class ParticleBudgetTests
         foreach (var p in emitters[0].Live)
         {
             var c = Vector4.One;
-            if (budget.Draws(p.Life, budget.Area(p.Position, p.Size), ref c, additive: false))
+            var a = budget.Area(p.Position, p.Size);
+            if (!budget.IntoLayer(a) && budget.Draws(p.Life, a, ref c, additive: false))
             {
                 kept.Add(p.Life);
             }
