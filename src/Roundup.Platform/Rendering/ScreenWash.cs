@@ -3,10 +3,9 @@ using System.Numerics;
 namespace Roundup.Platform.Rendering;
 
 /// <summary>
-/// Particles that each cover the whole screen (the camera inside a fireball), summed into one layer:
-/// drawn one by one they cost a screen of blended pixels each, for a colour that one quad over the
-/// screen gives alike. Alpha layers are composited over each other in drawing order; additive ones
-/// add their light.
+/// Layers of particle colour at one point of the view, summed into the one colour that looks alike
+/// there (<see cref="WashGrid"/> keeps one for each point of its grid). Alpha layers are composited
+/// over each other in drawing order; additive ones add their light.
 /// </summary>
 internal sealed class ScreenWash
 {
