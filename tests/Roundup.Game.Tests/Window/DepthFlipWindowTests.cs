@@ -26,15 +26,7 @@ public sealed class DepthFlipWindowTests(Displays displays)
         Assert.Contains("depth in turned halves", flipped.Result.Stdout);
         Assert.Contains("depth cleared every frame", cleared.Result.Stdout);
 
-        var differing = 0;
-        for (var y = 0; y < flipped.Image.Height; y++)
-        {
-            for (var x = 0; x < flipped.Image.Width; x++)
-            {
-                var (a, b) = (flipped.Image[x, y], cleared.Image[x, y]);
-                differing += Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 24 ? 1 : 0;
-            }
-        }
+        var differing = flipped.Image.CountDiffering(cleared.Image, 24);
 
         // Edges of surfaces that nearly touch may round the other way in a pixel or two.
         var total = flipped.Image.Width * flipped.Image.Height;

@@ -23,16 +23,8 @@ public sealed class ParticleBudgetWindowTests(Displays displays)
         var budgeted = Shoot(display, dir, "budgeted", "1", frame);
         var whole = Shoot(display, dir, "whole", "0", frame);
 
-        var differing = 0;
+        var differing = budgeted.CountDiffering(whole, 24);
         var total = budgeted.Width * budgeted.Height;
-        for (var y = 0; y < budgeted.Height; y++)
-        {
-            for (var x = 0; x < budgeted.Width; x++)
-            {
-                var (a, b) = (budgeted[x, y], whole[x, y]);
-                differing += Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 24 ? 1 : 0;
-            }
-        }
 
         Assert.True(differing < total / 100, $"{differing} of {total} pixels differ between the budgeted blast and every particle drawn");
     }

@@ -33,6 +33,19 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>Pixels where some channel differs from <paramref name="other"/>'s (the same size) by more than <paramref name="tolerance"/>.</summary>
+    public int CountDiffering(PngImage other, int tolerance)
+    {
+        var differing = 0;
+        for (var i = 0; i < rgb.Length; i += 3)
+        {
+            var most = Math.Max(Math.Abs(rgb[i] - other.rgb[i]), Math.Max(Math.Abs(rgb[i + 1] - other.rgb[i + 1]), Math.Abs(rgb[i + 2] - other.rgb[i + 2])));
+            differing += most > tolerance ? 1 : 0;
+        }
+
+        return differing;
+    }
+
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 
     public static PngImage Decode(byte[] file)

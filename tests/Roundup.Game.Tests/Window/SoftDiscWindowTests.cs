@@ -20,16 +20,8 @@ public sealed class SoftDiscWindowTests(Displays displays)
         var worked = Shoot(display, dir, "worked", "1");
         var textured = Shoot(display, dir, "textured", "0");
 
-        var differing = 0;
+        var differing = worked.CountDiffering(textured, 6);
         var total = worked.Width * worked.Height;
-        for (var y = 0; y < worked.Height; y++)
-        {
-            for (var x = 0; x < worked.Width; x++)
-            {
-                var (a, b) = (worked[x, y], textured[x, y]);
-                differing += Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 6 ? 1 : 0;
-            }
-        }
 
         // The texture holds the disc in 64 x 64 steps of 8 bits; the program works it out exactly.
         Assert.True(differing < total / 2000, $"{differing} of {total} pixels differ between discs worked out per pixel and the textured ones");
