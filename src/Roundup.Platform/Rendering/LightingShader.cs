@@ -95,7 +95,7 @@ public sealed unsafe class LightingShader : IDisposable
 
     // A soft disc texture (gen:circle) worked out instead of fetched: its colour, and its alpha
     // falling off over discSoft of the radius as a smooth step; fract repeats it as the texture would.
-    private const string Disc = """
+    private const string Disc = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -105,27 +105,25 @@ public sealed unsafe class LightingShader : IDisposable
         uniform vec4 discColor;
         uniform float discSoft;
         out vec4 finalColor;
+        {{SoftDiscProgram.DiscAlpha}}
         void main()
         {
-            vec2 q = fract(fragTexCoord) * 2.0 - 1.0;
-            float t = clamp((1.0 - sqrt(dot(q, q))) / discSoft, 0.0, 1.0);
             float fog = clamp((length(fragEye) - fogShape.x) * fogShape.y, 0.0, 1.0) * fogShape.z;
-            finalColor = vec4(mix(discColor.rgb * fragColor.rgb, fogColor, fog), discColor.a * fragColor.a * t * t * (3.0 - 2.0 * t));
+            finalColor = vec4(mix(discColor.rgb * fragColor.rgb, fogColor, fog), discColor.a * fragColor.a * discAlpha(fract(fragTexCoord), discSoft));
         }
         """;
 
-    private const string DiscClear = """
+    private const string DiscClear = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform vec4 discColor;
         uniform float discSoft;
         out vec4 finalColor;
+        {{SoftDiscProgram.DiscAlpha}}
         void main()
         {
-            vec2 q = fract(fragTexCoord) * 2.0 - 1.0;
-            float t = clamp((1.0 - sqrt(dot(q, q))) / discSoft, 0.0, 1.0);
-            finalColor = vec4(discColor.rgb * fragColor.rgb, discColor.a * fragColor.a * t * t * (3.0 - 2.0 * t));
+            finalColor = vec4(discColor.rgb * fragColor.rgb, discColor.a * fragColor.a * discAlpha(fract(fragTexCoord), discSoft));
         }
         """;
 

@@ -30,18 +30,29 @@ internal sealed class SoftDiscProgram : IDisposable
         }
         """;
 
-    // Texture coordinates 0..1 across the quad; the rim at distance 1 from its middle.
-    private const string Disc = """
+    /// <summary>
+    /// The disc's alpha as a GLSL function, for every program that works it out: texture
+    /// coordinates 0..1 across the quad, the rim at distance 1 from its middle.
+    /// </summary>
+    internal const string DiscAlpha = """
+        float discAlpha(vec2 uv, float soft)
+        {
+            vec2 q = uv * 2.0 - 1.0;
+            float t = clamp((1.0 - sqrt(dot(q, q))) / soft, 0.0, 1.0);
+            return t * t * (3.0 - 2.0 * t);
+        }
+        """;
+
+    private const string Disc = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform float soft;
         out vec4 finalColor;
+        {{DiscAlpha}}
         void main()
         {
-            vec2 q = fragTexCoord * 2.0 - 1.0;
-            float t = clamp((1.0 - sqrt(dot(q, q))) / soft, 0.0, 1.0);
-            finalColor = vec4(fragColor.rgb, fragColor.a * t * t * (3.0 - 2.0 * t));
+            finalColor = vec4(fragColor.rgb, fragColor.a * discAlpha(fragTexCoord, soft));
         }
         """;
 
