@@ -137,13 +137,23 @@ internal sealed class ParticleBudget
     /// in the view's half extents at the particle's depth (-1 to 1 across, past 1 beyond the edges):
     /// the soft dot's alpha there (a particle beside the eye shows only its faint rim).
     /// </summary>
-    public float WashShareAt(Vector3 position, float size, Vector3 right, Vector3 up, Vector2 view)
+    public float WashShareAt(Vector3 position, float size, Vector3 right, Vector3 up, Vector2 view) =>
+        Spot(position, size, right, up).ShareAt(view);
+
+    /// <summary>Where a particle lies in the view, worked out once for the shares at many points of it.</summary>
+    public WashSpot Spot(Vector3 position, float size, Vector3 right, Vector3 up)
     {
         var rel = position - eye;
         var hy = Vector3.Dot(rel, forward) * tanHalf;
-        var center = new Vector2(Vector3.Dot(rel, right), Vector3.Dot(rel, up));
-        var d = Vector2.Distance(new Vector2(view.X * hy * aspect, view.Y * hy), center) / (size / 2f);
-        return Generators.ShapeTextures.Smooth(1f, 0f, d);
+        return new WashSpot(new Vector2(Vector3.Dot(rel, right), Vector3.Dot(rel, up)), new Vector2(hy * aspect, hy), size / 2f);
+    }
+
+    /// <summary>A particle's centre and radius in metres on its plane, and the view's half extents there.</summary>
+    internal readonly record struct WashSpot(Vector2 Center, Vector2 HalfView, float Radius)
+    {
+        /// <summary>The soft dot's alpha at a point of the view given in its half extents.</summary>
+        public float ShareAt(Vector2 view) =>
+            Generators.ShapeTextures.Smooth(1f, 0f, Vector2.Distance(view * HalfView, Center) / Radius);
     }
 
     /// <summary>The full-screen layer's reach past the view's edges, so that no edge shows.</summary>

@@ -45,11 +45,12 @@ internal sealed class WashGrid
     /// <summary>One more screen-filling particle of <paramref name="color"/>, drawn after those added before.</summary>
     public void Add(ParticleBudget budget, Vector3 position, float size, Vector4 color, bool additive, Vector3 right, Vector3 up)
     {
+        var spot = budget.Spot(position, size, right, up);
         for (var j = 0; j < Side; j++)
         {
             for (var i = 0; i < Side; i++)
             {
-                var share = budget.WashShareAt(position, size, right, up, View(i, j));
+                var share = spot.ShareAt(View(i, j));
                 points[(j * Side) + i].Add(color with { W = color.W * share }, additive);
             }
         }
