@@ -65,10 +65,46 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
         DrawCalls++;
     }
 
-    public void Particles(List<ParticleEmitter> emitters, Texture2D soft, bool additive)
+    /// <summary>
+    /// The particles: alpha ones, then the one full-screen layer that sums the broad ones of both
+    /// kinds, then the additive ones, whose light adds in any order. Two layers, one of each kind,
+    /// cost a blast round the camera two screens of blended pixels.
+    /// </summary>
+    public void Particles(List<ParticleEmitter> emitters, Texture2D soft)
+    {
+        wash.Clear();
+        Sprites(emitters, soft, additive: false);
+        foreach (var e in emitters)
+        {
+            if (e.Additive && e.LiveCount > 0)
+            {
+                foreach (var p in e.Live)
+                {
+                    if (Budget.IntoLayer(Budget.Area(p.Position, p.Size), Budget.Depth(p.Position)))
+                    {
+                        wash.Add(Budget, p.Position, p.Size, ColorOf(e, p), additive: true, right, up);
+                    }
+                }
+            }
+        }
+
+        if (wash.Merges)
+        {
+            DrawWash(soft, WashPart.All);
+        }
+        else
+        {
+            DrawWash(soft, WashPart.Cover);
+            DrawWash(soft, WashPart.Light);
+        }
+
+        Sprites(emitters, soft, additive: true);
+    }
+
+    // One blend mode's particles drawn as themselves; alpha ones that go into the layer are added to it.
+    private void Sprites(List<ParticleEmitter> emitters, Texture2D soft, bool additive)
     {
         var any = false;
-        wash.Clear();
         foreach (var e in emitters)
         {
             if (e.Additive != additive || e.LiveCount == 0)
@@ -76,29 +112,32 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
                 continue;
             }
 
-            if (!any)
-            {
-                Rlgl.DisableDepthMask();
-                Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-                BeginDiscs(soft, ParticleSoftness);
-                Rlgl.Begin((int)DrawMode.Quads);
-                any = true;
-            }
-
             foreach (var p in e.Live)
             {
-                var t = p.Life <= 0f ? 1f : Math.Clamp(p.Age / p.Life, 0f, 1f);
-                var c = Vector4.Lerp(e.StartColor, e.EndColor, t);
+                var c = ColorOf(e, p);
                 var area = Budget.Area(p.Position, p.Size);
-                if (Budget.IntoLayer(area))
+                if (Budget.IntoLayer(area, Budget.Depth(p.Position)))
                 {
-                    wash.Add(Budget, p.Position, p.Size, c, additive, right, up);
+                    if (!additive)
+                    {
+                        wash.Add(Budget, p.Position, p.Size, c, additive, right, up);
+                    }
+
                     continue;
                 }
 
                 if (!Budget.Draws(p.Life, area, ref c, additive))
                 {
                     continue;
+                }
+
+                if (!any)
+                {
+                    Rlgl.DisableDepthMask();
+                    Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                    BeginDiscs(soft, ParticleSoftness);
+                    Rlgl.Begin((int)DrawMode.Quads);
+                    any = true;
                 }
 
                 SetColor(c);
@@ -115,21 +154,29 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
         {
             Rlgl.End();
             EndDiscs();
-            if (wash.Any)
-            {
-                DrawWash(additive, soft);
-            }
-
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
             DrawCalls++;
         }
     }
 
-    // The grid of quads over the whole view in the layer's colours at its points, each corner at
-    // the soft dot's opaque middle.
-    private void DrawWash(bool additive, Texture2D soft)
+    private static Vector4 ColorOf(ParticleEmitter e, in ParticleEmitter.Particle p)
     {
+        var t = p.Life <= 0f ? 1f : Math.Clamp(p.Age / p.Life, 0f, 1f);
+        return Vector4.Lerp(e.StartColor, e.EndColor, t);
+    }
+
+    // The grid of quads over the whole view in the layer's premultiplied colours at its points, each
+    // corner at the soft dot's opaque middle.
+    private void DrawWash(Texture2D soft, WashPart part)
+    {
+        if (!wash.Any)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (discs is null)
         {
             Rlgl.SetTexture(soft.Id);
@@ -139,7 +186,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
             discs.BeginFlat();
         }
 
-        var (center, halfHeight, aspect) = Budget.WashQuad(wash.Depth);
+        var (center, halfHeight, aspect) = Budget.WashQuad(wash.Depth(part));
         var r = right * (halfHeight * aspect / ParticleBudget.WashMargin);
         var u = up * (halfHeight / ParticleBudget.WashMargin);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -148,27 +195,41 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
             for (var i = 0; i < WashGrid.Cells; i++)
             {
                 // A cell the cloud leaves clear at all four corners costs its pixels for nothing.
-                if (wash.Empty(i, j, additive))
+                if (wash.Empty(i, j, part))
                 {
                     continue;
                 }
 
-                WashCorner(center, r, u, i, j, additive);
-                WashCorner(center, r, u, i + 1, j, additive);
-                WashCorner(center, r, u, i + 1, j + 1, additive);
-                WashCorner(center, r, u, i, j + 1, additive);
+                WashCorner(center, r, u, i, j, part);
+                WashCorner(center, r, u, i + 1, j, part);
+                WashCorner(center, r, u, i + 1, j + 1, part);
+                WashCorner(center, r, u, i, j + 1, part);
             }
         }
 
         Rlgl.End();
         EndDiscs();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
     }
 
-    private void WashCorner(Vector3 center, Vector3 r, Vector3 u, int i, int j, bool additive)
+    // A corner in the layer's premultiplied colour there. The flat program takes it as a hue and a
+    // brightness; the texture fallback as the colour itself, at the soft dot's opaque middle.
+    private void WashCorner(Vector3 center, Vector3 r, Vector3 u, int i, int j, WashPart part)
     {
         var at = WashGrid.View(i, j);
-        SetColor(wash.Layer(i, j, additive));
-        Corner(center + (r * at.X) + (u * at.Y), 0.5f, 0.5f);
+        var c = wash.Layer(i, j, part);
+        var brightness = MathF.Max(c.W, MathF.Max(c.X, MathF.Max(c.Y, c.Z)));
+        if (discs is null)
+        {
+            SetColor(c);
+            Corner(center + (r * at.X) + (u * at.Y), 0.5f, 0.5f);
+            return;
+        }
+
+        SetColor(brightness > 0f ? new Vector4(c.X / brightness, c.Y / brightness, c.Z / brightness, c.W) : c);
+        Corner(center + (r * at.X) + (u * at.Y), brightness, 0.5f);
     }
 
     private void BeginDiscs(Texture2D texture, float softness)

@@ -56,7 +56,7 @@ internal sealed class ParticleBudget
         aspect = screenAspect;
         if (Unlimited)
         {
-            (Keep, Gridding, LargeScreens) = (1f, false, 0f);
+            (Keep, Gridding, LargeScreens, Front) = (1f, false, 0f, 0f);
             return;
         }
 
@@ -64,11 +64,19 @@ internal sealed class ParticleBudget
         var large = 0f;
         var largeCount = 0;
         var washes = false;
+        var broad = 0f;
+        var broadDepth = 0f;
         foreach (var e in emitters)
         {
             foreach (var p in e.Live)
             {
                 var a = Area(p.Position, p.Size);
+                if (a >= Broad)
+                {
+                    broad += a;
+                    broadDepth += a * Depth(p.Position);
+                }
+
                 if (Washes(a))
                 {
                     washes = true;
@@ -89,6 +97,7 @@ internal sealed class ParticleBudget
         var left = Screens - small - (washes ? 1f : 0f);
         Keep = large <= 0f ? 1f : Math.Clamp(left / large, MathF.Min(1f, MinLarge / (float)largeCount), 1f);
         Gridding = Keep < 1f;
+        Front = Gridding && broad > 0f ? FrontShare * broadDepth / broad : 0f;
         if (!Gridding)
         {
             return;
@@ -103,7 +112,7 @@ internal sealed class ParticleBudget
             foreach (var p in e.Live)
             {
                 var a = Area(p.Position, p.Size);
-                if (a >= Small && !Washes(a) && a < Broad)
+                if (a >= Small && !Washes(a) && !IntoLayer(a, Depth(p.Position)))
                 {
                     rest += a;
                     restCount++;
@@ -126,8 +135,18 @@ internal sealed class ParticleBudget
     /// <summary>How far ahead of the eye a particle at <paramref name="position"/> lies, along the view.</summary>
     public float Depth(Vector3 position) => Vector3.Dot(position - eye, forward);
 
-    /// <summary>Whether a particle covering this share of the view goes into the full-screen layer this frame.</summary>
-    public bool IntoLayer(float area) => !Unlimited && (Washes(area) || (Gridding && area >= Broad));
+    /// <summary>
+    /// Broad particles nearer than this share of the cloud's mean depth (sparks flying past the
+    /// camera) are drawn as themselves: the layer lies at the depth of the nearest particle in it,
+    /// and one of them would bring the whole cloud's layer in front of the car.
+    /// </summary>
+    public const float FrontShare = 0.5f;
+
+    /// <summary>The depth nearer than which broad particles stay out of the layer this frame (0: none do).</summary>
+    public float Front { get; private set; }
+
+    /// <summary>Whether a particle covering this share of the view, this far ahead, goes into the full-screen layer this frame.</summary>
+    public bool IntoLayer(float area, float depth) => !Unlimited && (Washes(area) || (Gridding && area >= Broad && depth >= Front));
 
     /// <summary>Whether a particle covering this share of the screen fills all of it, and so goes into the one full-screen layer.</summary>
     public static bool Washes(float area) => area >= 1f;

@@ -131,8 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Shadows(shadows, textures.Get(ShadowBlob));
         DrawBatches(renderCone, FogHides(env, camera.Far), transparent: true);
         var soft = textures.Get(SoftDot);
-        effects.Particles(emitters, soft, additive: false);
-        effects.Particles(emitters, soft, additive: true);
+        effects.Particles(emitters, soft);
         effects.Lines(lines, textures.White);
         Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls += effects.DrawCalls;

@@ -4,7 +4,7 @@ namespace Roundup.Platform.Rendering;
 
 /// <summary>
 /// Soft discs worked out per pixel instead of fetched from a texture, for particles and blob
-/// shadows, and a flat colour for the full-screen particle layer (meshes under a soft disc texture
+/// shadows, and flat colours for the full-screen particle layer (meshes under a soft disc texture
 /// get the same from the lighting shader). On software GL a texture fetch
 /// costs more than the rest of a blended pixel together: a screen of textured blended quads took
 /// 4.3 ms at 1080p on four threads, of discs worked out like this 2.2 ms, of flat colour 1.9 ms.
@@ -56,13 +56,17 @@ internal sealed class SoftDiscProgram : IDisposable
         }
         """;
 
+    // The colour given as a hue of full brightness and, in the first texture coordinate, its
+    // brightness: between a lit corner and a clear one it falls off as the product of the two
+    // ramps, as a colour and an alpha blended between corners do, not in a straight line.
     private const string Flat = """
         #version 330
+        in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            finalColor = vec4(fragColor.rgb * fragTexCoord.x, fragColor.a);
         }
         """;
 
@@ -112,7 +116,7 @@ internal sealed class SoftDiscProgram : IDisposable
         }
     }
 
-    /// <summary>Draws what follows in its vertex colours alone.</summary>
+    /// <summary>Draws what follows in its vertex colours alone, the colour scaled by the first texture coordinate.</summary>
     public void BeginFlat() => Raylib.BeginShaderMode(flat);
 
     public static void End() => Raylib.EndShaderMode();

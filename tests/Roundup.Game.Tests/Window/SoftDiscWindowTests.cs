@@ -5,7 +5,9 @@ namespace Roundup.Game.Tests.Window;
 /// <summary>
 /// Particles and blob shadows drawn as discs worked out per pixel must look like the generated disc
 /// textures they replace. Seed 3's autopilot drives through a barrel's blast by the chase camera
-/// here: a fireball of a few hundred particles, some of them filling the view.
+/// here: a fireball of a few hundred particles, some of them filling the view. Every particle is
+/// drawn as itself (no budget): the budget's summed layer is flat colour either way, blended
+/// between its grid points differently by the program and by the fallback.
 /// </summary>
 [Collection(nameof(DisplayEnvironment))]
 public sealed class SoftDiscWindowTests(Displays displays)
@@ -32,7 +34,7 @@ public sealed class SoftDiscWindowTests(Displays displays)
         var shot = Path.Combine(dir.Path, name + ".png");
         var result = RoundupProcess.RunIn(
             dir.Path,
-            new Dictionary<string, string> { ["DISPLAY"] = display, ["ROUNDUP_SOFT_DISCS"] = discs },
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["ROUNDUP_SOFT_DISCS"] = discs, ["ROUNDUP_PARTICLE_BUDGET"] = "0" },
             [.. Drive, "--screenshot", shot]);
         Assert.True(result.ExitCode == 0 && File.Exists(shot), result.ToString());
         return PngImage.Load(shot);

@@ -27,7 +27,7 @@ public sealed class ParticleBudgetTests
         var big = Cloud(count: 250, size: 3f);
         budget.Plan(big, Eye, Vector3.UnitZ, 60f, 16f / 9f);
         Assert.Equal(0, Drawn(budget, big).Count);
-        Assert.All(big[0].Live.ToArray(), p => Assert.True(budget.IntoLayer(budget.Area(p.Position, p.Size)) || budget.Area(p.Position, p.Size) < ParticleBudget.Small));
+        Assert.All(big[0].Live.ToArray(), p => Assert.True(budget.IntoLayer(budget.Area(p.Position, p.Size), budget.Depth(p.Position)) || budget.Area(p.Position, p.Size) < ParticleBudget.Small));
 
         var small = Cloud(count: 12, size: 0.5f);
         budget.Plan(small, Eye, Vector3.UnitZ, 60f, 16f / 9f);
@@ -143,7 +143,7 @@ public sealed class ParticleBudgetTests
             var a = budget.Area(p.Position, p.Size);
             filling += ParticleBudget.Washes(a) ? 1 : 0;
             var c = new Vector4(1, 1, 1, 0.5f);
-            if (!budget.IntoLayer(a) && budget.Draws(p.Life, a, ref c, additive: false))
+            if (!budget.IntoLayer(a, budget.Depth(p.Position)) && budget.Draws(p.Life, a, ref c, additive: false))
             {
                 area += a;
             }
@@ -183,14 +183,21 @@ public sealed class ParticleBudgetTests
         grid.Add(budget, new Vector3(1.2f, 0f, 2f), 4f, new Vector4(1f, 0.6f, 0.2f, 0.8f), additive: false, Vector3.UnitX, Vector3.UnitY);
 
         const int Middle = WashGrid.Cells / 2;
-        var right = grid.Layer(WashGrid.Cells * 3 / 4, Middle, additive: false);
-        var centre = grid.Layer(Middle, Middle, additive: false);
+        var right = grid.Layer(WashGrid.Cells * 3 / 4, Middle);
+        var centre = grid.Layer(Middle, Middle);
         Assert.Equal(0.8f, right.W, 0.05f);
         Assert.InRange(centre.W, 0.1f, 0.6f);
-        Assert.Equal(new Vector3(1f, 0.6f, 0.2f), new Vector3(right.X, right.Y, right.Z));
-        Assert.Equal(2f, grid.Depth, 0.001f);
-        Assert.True(grid.Empty(0, Middle, additive: false), "the left edge, which the blob does not reach, is drawn");
-        Assert.False(grid.Empty(Middle, Middle, additive: false));
+        AssertClose(new Vector3(1f, 0.6f, 0.2f) * right.W, new Vector3(right.X, right.Y, right.Z));
+        Assert.Equal(2f, grid.Depth(WashPart.All), 0.001f);
+        Assert.True(grid.Empty(0, Middle), "the left edge, which the blob does not reach, is drawn");
+        Assert.False(grid.Empty(Middle, Middle));
+
+        // Fire alone covers nothing (alpha 0) and still lights its cells.
+        grid.Clear();
+        grid.Add(budget, new Vector3(1.2f, 0f, 2f), 4f, new Vector4(1f, 0.6f, 0.2f, 0.8f), additive: true, Vector3.UnitX, Vector3.UnitY);
+        Assert.Equal(0f, grid.Layer(WashGrid.Cells * 3 / 4, Middle).W);
+        Assert.False(grid.Empty(WashGrid.Cells * 3 / 4, Middle), "a cell the fire lights is left undrawn");
+        Assert.True(grid.Empty(0, Middle));
     }
 
     [Fact]
@@ -199,13 +206,50 @@ public sealed class ParticleBudgetTests
         var budget = new ParticleBudget();
         budget.Plan(Cloud(count: 12, size: 0.5f), Eye, Vector3.UnitZ, 60f, 16f / 9f);
         Assert.False(budget.Gridding);
-        Assert.False(budget.IntoLayer(0.5f));
-        Assert.True(budget.IntoLayer(1f));
+        Assert.False(budget.IntoLayer(0.5f, 6f));
+        Assert.True(budget.IntoLayer(1f, 6f));
 
         budget.Plan(Cloud(count: 250, size: 3f), Eye, Vector3.UnitZ, 60f, 16f / 9f);
         Assert.True(budget.Gridding);
-        Assert.True(budget.IntoLayer(ParticleBudget.Broad));
-        Assert.False(budget.IntoLayer(ParticleBudget.Broad * 0.9f));
+        Assert.True(budget.IntoLayer(ParticleBudget.Broad, 6f));
+        Assert.False(budget.IntoLayer(ParticleBudget.Broad * 0.9f, 6f));
+    }
+
+    [Fact]
+    public void A_spark_flying_past_the_camera_is_drawn_as_itself_and_leaves_the_layer_at_the_cloud()
+    {
+        // The cloud about 6 m ahead, over budget; a spark of 0.2 m half a metre from the lens.
+        var cloud = Cloud(count: 250, size: 3f);
+        var budget = new ParticleBudget();
+        budget.Plan(cloud, Eye, Vector3.UnitZ, 60f, 16f / 9f);
+        var spark = Eye + new Vector3(0.05f, 0f, 0.5f);
+        var sparkArea = budget.Area(spark, 0.2f);
+
+        Assert.True(budget.Gridding);
+        Assert.InRange(budget.Front, 2f, 4f);
+        Assert.InRange(sparkArea, ParticleBudget.Broad, 0.99f);
+        Assert.False(budget.IntoLayer(sparkArea, budget.Depth(spark)));
+        Assert.True(budget.IntoLayer(1f, budget.Depth(spark)), "a particle that fills the screen is summed wherever it is");
+    }
+
+    [Theory]
+    [InlineData(5f, 5.9f, true)]
+    [InlineData(5.9f, 5f, true)]
+    [InlineData(4f, 6f, false)]
+    [InlineData(6f, 0.5f, false)]
+    public void Smoke_and_fire_are_one_layer_at_about_one_depth_and_two_apart(float smoke, float fire, bool merges)
+    {
+        var budget = new ParticleBudget();
+        budget.Plan([], Vector3.Zero, Vector3.UnitZ, 60f, 16f / 9f);
+        var grid = new WashGrid();
+        grid.Clear();
+        grid.Add(budget, new Vector3(0f, 0f, smoke), 40f, new Vector4(0.3f, 0.3f, 0.3f, 0.5f), additive: false, Vector3.UnitX, Vector3.UnitY);
+        grid.Add(budget, new Vector3(0f, 0f, fire), 40f, new Vector4(1f, 0.6f, 0.1f, 0.5f), additive: true, Vector3.UnitX, Vector3.UnitY);
+
+        Assert.Equal(merges, grid.Merges);
+        Assert.Equal(MathF.Min(smoke, fire), grid.Depth(WashPart.All), 0.001f);
+        Assert.Equal(smoke, grid.Depth(WashPart.Cover), 0.001f);
+        Assert.Equal(fire, grid.Depth(WashPart.Light), 0.001f);
     }
 
     [Theory]
@@ -215,29 +259,28 @@ public sealed class ParticleBudgetTests
     public void One_full_layer_looks_as_the_full_layers_it_stands_for(float first, float second)
     {
         var layers = new[] { new Vector4(1f, 0.6f, 0.1f, first), new Vector4(0.3f, 0.3f, 0.3f, second) };
+        var fire = new Vector4(0.9f, 0.5f, 0.1f, 0.4f);
         var under = new Vector3(0.2f, 0.4f, 0.9f);
         var wash = new ScreenWash();
         var layered = under;
-        var lit = under;
         foreach (var l in layers)
         {
             wash.Add(l, additive: false);
             layered = (new Vector3(l.X, l.Y, l.Z) * l.W) + (layered * (1f - l.W));
-            lit += new Vector3(l.X, l.Y, l.Z) * l.W;
         }
 
-        var one = wash.Layer(additive: false);
-        AssertClose(layered, (new Vector3(one.X, one.Y, one.Z) * one.W) + (under * (1f - one.W)));
+        // Smoke over what is under it, then the fire's light added, as drawn one by one.
+        wash.Add(fire, additive: true);
+        wash.Add(fire, additive: true);
+        var lit = layered + (2f * new Vector3(fire.X, fire.Y, fire.Z) * fire.W);
 
-        var light = new ScreenWash();
-        foreach (var l in layers)
-        {
-            light.Add(l, additive: true);
-        }
-
-        var glow = light.Layer(additive: true);
-        AssertClose(Vector3.Min(lit, Vector3.One), Vector3.Min(under + (new Vector3(glow.X, glow.Y, glow.Z) * glow.W), Vector3.One));
+        AssertClose(Vector3.Min(lit, Vector3.One), Vector3.Min(Over(wash.Layer(), under), Vector3.One));
+        AssertClose(layered, Over(wash.Layer(WashPart.Cover), under));
+        AssertClose(Vector3.Min(lit, Vector3.One), Vector3.Min(Over(wash.Layer(WashPart.Light), Over(wash.Layer(WashPart.Cover), under)), Vector3.One));
     }
+
+    // Premultiplied blending of a layer over what is under it.
+    private static Vector3 Over(Vector4 layer, Vector3 under) => new Vector3(layer.X, layer.Y, layer.Z) + (under * (1f - layer.W));
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
@@ -272,7 +315,7 @@ public sealed class ParticleBudgetTests
         {
             var a = budget.Area(p.Position, p.Size);
             var c = new Vector4(1, 1, 1, 0.5f);
-            if (!budget.IntoLayer(a) && budget.Draws(p.Life, a, ref c, additive: false))
+            if (!budget.IntoLayer(a, budget.Depth(p.Position)) && budget.Draws(p.Life, a, ref c, additive: false))
             {
                 count++;
                 area += a;
@@ -289,7 +332,7 @@ public sealed class ParticleBudgetTests
         {
             var c = Vector4.One;
             var a = budget.Area(p.Position, p.Size);
-            if (!budget.IntoLayer(a) && budget.Draws(p.Life, a, ref c, additive: false))
+            if (!budget.IntoLayer(a, budget.Depth(p.Position)) && budget.Draws(p.Life, a, ref c, additive: false))
             {
                 kept.Add(p.Life);
             }
