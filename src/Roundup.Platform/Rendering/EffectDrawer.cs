@@ -120,7 +120,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
                 {
                     if (!additive)
                     {
-                        wash.Add(Budget, p.Position, p.Size, c, additive, right, up);
+                        wash.Add(Budget, p.Position, p.Size, c, additive: false, right, up);
                     }
 
                     continue;
