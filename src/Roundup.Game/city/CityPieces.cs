@@ -29,10 +29,23 @@ internal static class CityPieces
     public static Entity Sphere(Entity parent, string name, Vector3 centre, float diameter, Vector4 color) =>
         Piece(parent, name, MeshShape.Sphere, centre, new Vector3(diameter), color, solid: false);
 
-    /// <summary>A flat marking or light: unlit, never solid.</summary>
+    /// <summary>A light or a sign: unlit, never solid.</summary>
     public static Entity Unlit(Entity parent, string name, Vector3 centre, Vector3 size, Vector4 color)
     {
         var e = Piece(parent, name, MeshShape.Box, centre, size, color, solid: false);
+        e.RequireComponent<MeshRenderer>().Unlit = true;
+        return e;
+    }
+
+    /// <summary>
+    /// Paint on the ground: an unlit plane <paramref name="size"/> across (x, z) whose middle is
+    /// <paramref name="centre"/>, never solid. A box as thin as paint drew five faces besides its
+    /// top that nothing sees, and the city's markings were a fifth of all it sends to be drawn
+    /// down a long street.
+    /// </summary>
+    public static Entity Marking(Entity parent, string name, Vector3 centre, Vector2 size, Vector4 color)
+    {
+        var e = Piece(parent, name, MeshShape.Plane, centre, new Vector3(size.X, 0f, size.Y), color, solid: false);
         e.RequireComponent<MeshRenderer>().Unlit = true;
         return e;
     }

@@ -10,6 +10,7 @@ namespace Roundup.Game.City;
 /// </summary>
 internal static class CityStreetsBuilder
 {
+    // How far paint lies above the roadway: far enough that depth tells it from the road at a distance.
     private const float MarkingHeight = 0.02f;
     private const float CrosswalkDepth = 3f;
 
@@ -131,7 +132,7 @@ internal static class CityStreetsBuilder
     private static void BuildMarkings(CityGrid grid, Entity marks)
     {
         var n = grid.Streets;
-        var y = MarkingHeight * 0.5f;
+        var y = MarkingHeight;
         for (var s = 0; s < n; s++)
         {
             var c = grid.StreetCentre(s);
@@ -143,8 +144,8 @@ internal static class CityStreetsBuilder
                 var lineLength = to - from - (2f * (CrosswalkDepth + 1.5f));
 
                 // The centre line between the two lanes, then the zebras at both ends.
-                CityPieces.Unlit(marks, "CentreLine", new Vector3(mid, y, c), new Vector3(lineLength, MarkingHeight, 0.3f), CityBuilder.MarkingYellow);
-                CityPieces.Unlit(marks, "CentreLine", new Vector3(c, y, mid), new Vector3(0.3f, MarkingHeight, lineLength), CityBuilder.MarkingYellow);
+                CityPieces.Marking(marks, "CentreLine", new Vector3(mid, y, c), new Vector2(lineLength, 0.3f), CityBuilder.MarkingYellow);
+                CityPieces.Marking(marks, "CentreLine", new Vector3(c, y, mid), new Vector2(0.3f, lineLength), CityBuilder.MarkingYellow);
                 var near = from + (CrosswalkDepth * 0.5f) + 0.5f;
                 var far = to - (CrosswalkDepth * 0.5f) - 0.5f;
                 Crosswalk(grid, marks, alongX: true, near, c);
@@ -169,9 +170,9 @@ internal static class CityStreetsBuilder
         for (var i = 0; i < count; i++)
         {
             var across = -grid.HalfStreet + (pitch * (i + 0.5f));
-            var centre = alongX ? new Vector3(x, MarkingHeight * 0.5f, z + across) : new Vector3(x + across, MarkingHeight * 0.5f, z);
-            var size = alongX ? new Vector3(CrosswalkDepth, MarkingHeight, width) : new Vector3(width, MarkingHeight, CrosswalkDepth);
-            CityPieces.Unlit(marks, "Zebra", centre, size, CityBuilder.MarkingWhite);
+            var centre = alongX ? new Vector3(x, MarkingHeight, z + across) : new Vector3(x + across, MarkingHeight, z);
+            var size = alongX ? new Vector2(CrosswalkDepth, width) : new Vector2(width, CrosswalkDepth);
+            CityPieces.Marking(marks, "Zebra", centre, size, CityBuilder.MarkingWhite);
         }
     }
 

@@ -43,7 +43,8 @@ internal sealed class CityFixture
     public static (Vector3 Min, Vector3 Max) DrawnBounds(Entity e)
     {
         var mesh = e.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"{e.Name} draws nothing");
-        return Bounds(e.Transform.WorldMatrix, mesh.Offset, mesh.Size);
+        var flat = mesh.Shape is MeshShape.Plane or MeshShape.Disc or MeshShape.Ring;
+        return Bounds(e.Transform.WorldMatrix, mesh.Offset, flat ? mesh.Size with { Y = 0f } : mesh.Size);
     }
 
     private static (Vector3 Min, Vector3 Max) Bounds(Matrix4x4 m, Vector3 centre, Vector3 size)

@@ -100,7 +100,7 @@ public sealed class CityStreetsTests
         var g = City.Grid;
         var lines = City.Named("CentreLine").Select(CityFixture.DrawnBounds).ToList();
         var zebras = City.Named("Zebra").Select(CityFixture.DrawnBounds).ToList();
-        Assert.All(lines.Concat(zebras), m => Assert.True(MathF.Abs(m.Min.Y) < 1e-4f && m.Max.Y is > 0f and < 0.05f, $"a marking from {m.Min} to {m.Max} does not lie on the roadway"));
+        Assert.All(lines.Concat(zebras), m => Assert.True(m.Min.Y is > 0f and < 0.05f && m.Max.Y - m.Min.Y < 1e-4f, $"a marking from {m.Min} to {m.Max} is not paint just above the roadway"));
 
         var missing = new List<string>();
         foreach (var (alongX, street, from, to) in Stretches(g))
