@@ -46,96 +46,26 @@ public sealed unsafe class LightingShader : IDisposable
         }
         """;
 
-    // Fog stays per pixel, from the interpolated offset to the eye: a distance worked out per
-    // vertex and interpolated runs high across a street-long face and fogs the road at one's feet.
-    // fogShape: start, 1 / (end - start), strength (halved for unlit surfaces).
-    private const string Textured = """
-        #version 330
+    // What each fragment program works out, as its colour before the fog, and what it declares for it.
+    private const string TexturedInputs = """
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragEye;
         uniform sampler2D texture0;
-        uniform vec3 fogColor;
-        uniform vec3 fogShape;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 t = texture(texture0, fragTexCoord);
-            float fog = clamp((length(fragEye) - fogShape.x) * fogShape.y, 0.0, 1.0) * fogShape.z;
-            finalColor = vec4(mix(t.rgb * fragColor.rgb, fogColor, fog), t.a * fragColor.a);
-        }
         """;
 
-    private const string Plain = """
-        #version 330
-        in vec4 fragColor;
-        in vec3 fragEye;
-        uniform vec3 fogColor;
-        uniform vec3 fogShape;
-        out vec4 finalColor;
-        void main()
-        {
-            float fog = clamp((length(fragEye) - fogShape.x) * fogShape.y, 0.0, 1.0) * fogShape.z;
-            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
-        }
-        """;
+    private const string TexturedColor = "texture(texture0, fragTexCoord) * fragColor";
 
-    // Nearer than the fog starts, a batch is drawn by programs that leave the fog out.
-    private const string TexturedClear = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord) * fragColor;
-        }
-        """;
+    private const string PlainColor = "fragColor";
 
     // A soft disc texture (gen:circle) worked out instead of fetched: its colour, and its alpha
     // falling off over discSoft of the radius as a smooth step; fract repeats it as the texture would.
-    private const string Disc = $$"""
-        #version 330
+    private const string DiscInputs = $$"""
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragEye;
-        uniform vec3 fogColor;
-        uniform vec3 fogShape;
         uniform vec4 discColor;
         uniform float discSoft;
-        out vec4 finalColor;
         {{SoftDiscProgram.DiscAlpha}}
-        void main()
-        {
-            float fog = clamp((length(fragEye) - fogShape.x) * fogShape.y, 0.0, 1.0) * fogShape.z;
-            finalColor = vec4(mix(discColor.rgb * fragColor.rgb, fogColor, fog), discColor.a * fragColor.a * discAlpha(fract(fragTexCoord), discSoft));
-        }
         """;
 
-    private const string DiscClear = $$"""
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 discColor;
-        uniform float discSoft;
-        out vec4 finalColor;
-        {{SoftDiscProgram.DiscAlpha}}
-        void main()
-        {
-            finalColor = vec4(discColor.rgb * fragColor.rgb, discColor.a * fragColor.a * discAlpha(fract(fragTexCoord), discSoft));
-        }
-        """;
-
-    private const string PlainClear = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
+    private const string DiscColor = "vec4(discColor.rgb * fragColor.rgb, discColor.a * fragColor.a * discAlpha(fract(fragTexCoord), discSoft))";
 
     private readonly LightingProgram textured;
     private readonly LightingProgram? disc;
@@ -149,14 +79,14 @@ public sealed unsafe class LightingShader : IDisposable
 
     public LightingShader()
     {
-        textured = new LightingProgram(Vertex, Textured);
-        plain = new LightingProgram(Vertex, Plain);
-        texturedClear = new LightingProgram(Vertex, TexturedClear);
-        plainClear = new LightingProgram(Vertex, PlainClear);
+        textured = new LightingProgram(Vertex, Fragment(TexturedInputs, TexturedColor, fogged: true));
+        plain = new LightingProgram(Vertex, Fragment("", PlainColor, fogged: true));
+        texturedClear = new LightingProgram(Vertex, Fragment(TexturedInputs, TexturedColor, fogged: false));
+        plainClear = new LightingProgram(Vertex, Fragment("", PlainColor, fogged: false));
         if (SoftDiscProgram.Wanted)
         {
-            disc = new LightingProgram(Vertex, Disc);
-            discClear = new LightingProgram(Vertex, DiscClear);
+            disc = new LightingProgram(Vertex, Fragment(DiscInputs, DiscColor, fogged: true));
+            discClear = new LightingProgram(Vertex, Fragment(DiscInputs, DiscColor, fogged: false));
             if (!disc.Valid || !discClear.Valid)
             {
                 disc.Dispose();
@@ -217,6 +147,38 @@ public sealed unsafe class LightingShader : IDisposable
 
         return found;
     }
+
+    // A fragment program: the colour from the inputs, then, if fogged, the fog. Fog stays per pixel,
+    // from the interpolated offset to the eye: a distance worked out per vertex and interpolated
+    // runs high across a street-long face and fogs the road at one's feet. fogShape: start,
+    // 1 / (end - start), strength (halved for unlit surfaces). Nearer than the fog starts, a batch
+    // is drawn by the programs that leave the fog out.
+    private static string Fragment(string inputs, string color, bool fogged) => fogged
+        ? $$"""
+            #version 330
+            in vec4 fragColor;
+            in vec3 fragEye;
+            uniform vec3 fogColor;
+            uniform vec3 fogShape;
+            {{inputs}}
+            out vec4 finalColor;
+            void main()
+            {
+                vec4 c = {{color}};
+                float fog = clamp((length(fragEye) - fogShape.x) * fogShape.y, 0.0, 1.0) * fogShape.z;
+                finalColor = vec4(mix(c.rgb, fogColor, fog), c.a);
+            }
+            """
+        : $$"""
+            #version 330
+            in vec4 fragColor;
+            {{inputs}}
+            out vec4 finalColor;
+            void main()
+            {
+                finalColor = {{color}};
+            }
+            """;
 
     public void Dispose()
     {
