@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Roundup.Game.Tests.Reliability;
 using Roundup.Game.Tests.TestSupport;
 using Roundup.Platform.Hosting;
@@ -80,11 +81,14 @@ public sealed class ReplayRunTests
         var replayed = RoundupProcess.RunIn(dir.Path, ["--headless", "--replay", "killed.replay", "--events", "-", .. Traced]);
 
         Assert.True(replayed.ExitCode == 0, replayed.ToString());
-        // The killed run went on past the replay's end; up to there the events are the same lines.
+        // A frame's replay line is written as it ends, its events before the next frame starts: a kill
+        // in between leaves the replay's last frame without its events. Every frame before it has them
+        // all, as the same lines; a traced one comes every five frames.
+        var whole = last - 1;
         var killed = RunEnding.WholeLines(Path.Combine(dir.Path, "rec.jsonl"));
-        Assert.True(killed[^1].GetProperty("frame").GetInt32() >= last, "the events ended before the replay");
-        var expected = killed.Where(e => e.GetProperty("frame").GetInt32() <= last).Select(e => e.GetRawText());
-        Assert.Equal(expected, replayed.StdoutLines);
+        Assert.True(killed[^1].GetProperty("frame").GetInt32() > whole - 5, $"the events end at frame {killed[^1].GetProperty("frame").GetInt32()}, the replay at {last}");
+        var expected = killed.Where(e => e.GetProperty("frame").GetInt32() <= whole).Select(e => e.GetRawText());
+        Assert.Equal(expected, replayed.StdoutLines.Where(line => FrameOf(line) <= whole));
     }
 
     [Fact]
@@ -156,6 +160,12 @@ public sealed class ReplayRunTests
     }
 
     // Frame lines written so far (the file is read while the program writes it).
+    private static int FrameOf(string line)
+    {
+        using var e = JsonDocument.Parse(line);
+        return e.RootElement.GetProperty("frame").GetInt32();
+    }
+
     private static int FramesOnDisk(string path)
     {
         try
