@@ -33,14 +33,6 @@ public sealed class DepthFlipWindowTests(Displays displays)
         Assert.True(differing < total / 5000, $"{differing} of {total} pixels differ between the frame drawn in turned depth halves and the cleared one");
     }
 
-    private static (ProcessResult Result, PngImage Image) Shoot(string display, TempDir dir, string name, string flip, string scale)
-    {
-        var shot = Path.Combine(dir.Path, name + ".png");
-        var result = RoundupProcess.RunIn(
-            dir.Path,
-            new Dictionary<string, string> { ["DISPLAY"] = display, ["ROUNDUP_DEPTH_FLIP"] = flip },
-            [.. Drive, "--render-scale", scale, "--frames", "620", "--screenshot", shot]);
-        Assert.True(result.ExitCode == 0 && File.Exists(shot), result.ToString());
-        return (result, PngImage.Load(shot));
-    }
+    private static (ProcessResult Result, PngImage Image) Shoot(string display, TempDir dir, string name, string flip, string scale) =>
+        ScreensWindow.ShootUnder(display, dir, name, new Dictionary<string, string> { ["ROUNDUP_DEPTH_FLIP"] = flip }, [.. Drive, "--render-scale", scale, "--frames", "620"]);
 }

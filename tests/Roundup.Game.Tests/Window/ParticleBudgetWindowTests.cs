@@ -29,14 +29,6 @@ public sealed class ParticleBudgetWindowTests(Displays displays)
         Assert.True(differing < total / 100, $"{differing} of {total} pixels differ between the budgeted blast and every particle drawn");
     }
 
-    private static PngImage Shoot(string display, TempDir dir, string name, string budget, int frame)
-    {
-        var shot = Path.Combine(dir.Path, name + ".png");
-        var result = RoundupProcess.RunIn(
-            dir.Path,
-            new Dictionary<string, string> { ["DISPLAY"] = display, ["ROUNDUP_PARTICLE_BUDGET"] = budget },
-            [.. Drive, "--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot]);
-        Assert.True(result.ExitCode == 0 && File.Exists(shot), result.ToString());
-        return PngImage.Load(shot);
-    }
+    private static PngImage Shoot(string display, TempDir dir, string name, string budget, int frame) =>
+        ScreensWindow.ShootUnder(display, dir, name, new Dictionary<string, string> { ["ROUNDUP_PARTICLE_BUDGET"] = budget }, [.. Drive, "--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture)]).Image;
 }

@@ -22,4 +22,16 @@ public static class ScreensWindow
         var result = RoundupProcess.RunIn(dir.Path, new Dictionary<string, string> { ["DISPLAY"] = display }, [.. all]);
         return (result, File.Exists(shot) ? PngImage.Load(shot) : null);
     }
+
+    /// <summary>
+    /// Runs roundup with the arguments under these environment variables besides the display, with a
+    /// screenshot of its last frame; fails the test unless it ran through and saved one.
+    /// </summary>
+    public static (ProcessResult Result, PngImage Image) ShootUnder(string display, TempDir dir, string name, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var shot = Path.Combine(dir.Path, name + ".png");
+        var result = RoundupProcess.RunIn(dir.Path, new Dictionary<string, string>(environment) { ["DISPLAY"] = display }, [.. args, "--screenshot", shot]);
+        Assert.True(result.ExitCode == 0 && File.Exists(shot), result.ToString());
+        return (result, PngImage.Load(shot));
+    }
 }

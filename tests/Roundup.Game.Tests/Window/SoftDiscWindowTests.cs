@@ -29,14 +29,6 @@ public sealed class SoftDiscWindowTests(Displays displays)
         Assert.True(differing < total / 2000, $"{differing} of {total} pixels differ between discs worked out per pixel and the textured ones");
     }
 
-    private static PngImage Shoot(string display, TempDir dir, string name, string discs)
-    {
-        var shot = Path.Combine(dir.Path, name + ".png");
-        var result = RoundupProcess.RunIn(
-            dir.Path,
-            new Dictionary<string, string> { ["DISPLAY"] = display, ["ROUNDUP_SOFT_DISCS"] = discs, ["ROUNDUP_PARTICLE_BUDGET"] = "0" },
-            [.. Drive, "--screenshot", shot]);
-        Assert.True(result.ExitCode == 0 && File.Exists(shot), result.ToString());
-        return PngImage.Load(shot);
-    }
+    private static PngImage Shoot(string display, TempDir dir, string name, string discs) =>
+        ScreensWindow.ShootUnder(display, dir, name, new Dictionary<string, string> { ["ROUNDUP_SOFT_DISCS"] = discs, ["ROUNDUP_PARTICLE_BUDGET"] = "0" }, Drive).Image;
 }
