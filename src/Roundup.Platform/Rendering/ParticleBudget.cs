@@ -151,14 +151,6 @@ internal sealed class ParticleBudget
     /// <summary>Whether a particle covering this share of the screen fills all of it, and so goes into the one full-screen layer.</summary>
     public static bool Washes(float area) => area >= 1f;
 
-    /// <summary>
-    /// How much a screen-filling particle of the soft dot covers the view at one point of it, given
-    /// in the view's half extents at the particle's depth (-1 to 1 across, past 1 beyond the edges):
-    /// the soft dot's alpha there (a particle beside the eye shows only its faint rim).
-    /// </summary>
-    public float WashShareAt(Vector3 position, float size, Vector3 right, Vector3 up, Vector2 view) =>
-        Spot(position, size, right, up).ShareAt(view);
-
     /// <summary>Where a particle lies in the view, worked out once for the shares at many points of it.</summary>
     public WashSpot Spot(Vector3 position, float size, Vector3 right, Vector3 up)
     {
@@ -170,7 +162,11 @@ internal sealed class ParticleBudget
     /// <summary>A particle's centre and radius in metres on its plane, and the view's half extents there.</summary>
     internal readonly record struct WashSpot(Vector2 Center, Vector2 HalfView, float Radius)
     {
-        /// <summary>The soft dot's alpha at a point of the view given in its half extents.</summary>
+        /// <summary>
+        /// How much the particle's soft dot covers the view at one point of it, given in the view's
+        /// half extents at the particle's depth (-1 to 1 across, past 1 beyond the edges): its alpha
+        /// there (a particle beside the eye shows only its faint rim).
+        /// </summary>
         public float ShareAt(Vector2 view) =>
             Generators.ShapeTextures.Smooth(1f, 0f, Vector2.Distance(view * HalfView, Center) / Radius);
     }
@@ -179,11 +175,11 @@ internal sealed class ParticleBudget
     public const float WashMargin = 1.1f;
 
     /// <summary>
-    /// Where the full-screen layer is drawn: a quad facing the camera just past its near plane,
-    /// given by its centre and half height in metres (its half width is that times the aspect),
-    /// <see cref="WashMargin"/> times larger than the view.
+    /// Where the full-screen layer is drawn: a quad facing the camera at <paramref name="depth"/>
+    /// (no nearer than just past the near plane), given by its centre and half height in metres (its
+    /// half width is that times the aspect), <see cref="WashMargin"/> times larger than the view.
     /// </summary>
-    public (Vector3 Center, float HalfHeight, float Aspect) WashQuad(float depth = 0f)
+    public (Vector3 Center, float HalfHeight, float Aspect) WashQuad(float depth)
     {
         var d = MathF.Max(near * 1.5f, depth);
         return (eye + (forward * d), d * tanHalf * WashMargin, aspect);

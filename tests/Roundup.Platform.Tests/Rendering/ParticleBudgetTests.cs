@@ -166,7 +166,7 @@ public sealed class ParticleBudgetTests
         var budget = new ParticleBudget();
         budget.Plan([], Vector3.Zero, Vector3.UnitZ, 60f, 16f / 9f);
 
-        var share = budget.WashShareAt(new Vector3(side, up, 0.4f), size, Vector3.UnitX, Vector3.UnitY, new Vector2(viewX, viewY));
+        var share = budget.Spot(new Vector3(side, up, 0.4f), size, Vector3.UnitX, Vector3.UnitY).ShareAt(new Vector2(viewX, viewY));
 
         Assert.Equal(expected, share, 0.02f);
     }
