@@ -24,6 +24,7 @@ public sealed class BareCapture
     private const float Rate = 60f;
 
     private readonly List<BarePose> poses = [];
+    private Vector3 eye;
 
     private BareCapture(Engine engine, Scene scene)
     {
@@ -92,9 +93,11 @@ public sealed class BareCapture
         var sunColor = new Vector3(env.SunColor.X, env.SunColor.Y, env.SunColor.Z);
         var cone = ViewCone.For(ct.Position, ct.Forward, camera.FieldOfView, BareScript.Width / (float)BareScript.Height, camera.Far);
         var clock = (float)Engine.Audio.Clock;
-        foreach (var b in Moving.Values)
+        eye = ct.Position;
+        foreach (var (key, b) in Moving)
         {
             b.Clear();
+            b.Viewer = Viewer(key);
         }
 
         foreach (var e in Scene.Entities)
@@ -162,11 +165,14 @@ public sealed class BareCapture
         }
     }
 
+    // As the renderer builds what moves: opaque faces turned from the camera are left out.
+    private Vector3? Viewer(BatchKey key) => key.Transparent ? null : eye;
+
     private MeshBuilder Builder(BatchKey key)
     {
         if (!Moving.TryGetValue(key, out var b))
         {
-            b = new MeshBuilder();
+            b = new MeshBuilder { Viewer = Viewer(key) };
             Moving[key] = b;
         }
 

@@ -20,7 +20,18 @@ public sealed class MeshBuilder
     private byte[] colors = new byte[4 * 1024];
     private ushort[] indices = new ushort[2048];
 
+    // Where each vertex of the unit mesh being added went in this page, when only some are kept.
+    private int[] written = [];
+
     public int Count { get; private set; }
+
+    /// <summary>
+    /// When set, every primitive added keeps only what faces this point (world space), as
+    /// <see cref="AddFacing"/> does: for geometry rebuilt every frame for that frame's camera and
+    /// drawn with back faces culled. Software GL transforms every vertex it is sent, seen or not,
+    /// and a box shows at most three of its six faces.
+    /// </summary>
+    public Vector3? Viewer { get; set; }
 
     public int IndexCount { get; private set; }
 
@@ -69,11 +80,11 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// As <see cref="Add(UnitMesh, Vector3, in Matrix4x4, Vector4, float)"/>, keeping only the
-    /// triangles that face toward <paramref name="renderEye"/> (render space), or only those that
-    /// face away when <paramref name="front"/> is false.
+    /// triangles whose outside faces <paramref name="eye"/> (world space), or only those whose
+    /// outside faces away when <paramref name="front"/> is false, and only their vertices.
     /// </summary>
-    public void AddFacing(UnitMesh unit, Vector3 size, in Matrix4x4 world, Vector4 color, float textureScale, Vector3 renderEye, bool front) =>
-        Add(unit, size, world, color, textureScale, (renderEye, front));
+    public void AddFacing(UnitMesh unit, Vector3 size, in Matrix4x4 world, Vector4 color, float textureScale, Vector3 eye, bool front) =>
+        Add(unit, size, world, color, textureScale, (eye, front));
 
     private void Add(UnitMesh unit, Vector3 size, in Matrix4x4 world, Vector4 color, float textureScale, (Vector3 Eye, bool Front)? facing)
     {
@@ -82,45 +93,67 @@ public sealed class MeshBuilder
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var c = ToBytes(color);
         var vertices = unit.Vertices;
-        Reserve(vertices.Length, unit.Indices.Length);
-        var first = Count - pages[^1].FirstVertex;
+        var source = unit.Indices;
+        Reserve(vertices.Length, source.Length);
+        var pageStart = pages[^1].FirstVertex;
         var min = Min;
         var max = Max;
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            Write(vertices[i], m, normalMatrix, size, c, textureScale, ref min, ref max);
-        }
-
-        // The render space is mirrored, which reverses winding: write each triangle as 0, 2, 1.
-        var source = unit.Indices;
         var n = IndexCount;
-        var pageStart = pages[^1].FirstVertex;
-        for (var i = 0; i < source.Length; i += 3)
+        facing ??= Viewer is { } viewer ? (viewer, true) : null;
+        if (facing is not { } f)
         {
-            if (facing is { } f && Faces(pageStart + first + source[i], pageStart + first + source[i + 1], pageStart + first + source[i + 2], f.Eye) != f.Front)
+            var first = Count - pageStart;
+            for (var i = 0; i < vertices.Length; i++)
             {
-                continue;
+                Write(vertices[i], m, normalMatrix, size, c, textureScale, ref min, ref max);
             }
 
-            indices[n++] = (ushort)(first + source[i]);
-            indices[n++] = (ushort)(first + source[i + 2]);
-            indices[n++] = (ushort)(first + source[i + 1]);
+            // The render space is mirrored, which reverses winding: write each triangle as 0, 2, 1.
+            for (var i = 0; i < source.Length; i += 3)
+            {
+                indices[n++] = (ushort)(first + source[i]);
+                indices[n++] = (ushort)(first + source[i + 2]);
+                indices[n++] = (ushort)(first + source[i + 1]);
+            }
+        }
+        else
+        {
+            // Sidedness survives any placement, so the test runs on the unit mesh's own planes.
+            var eye = Vector3.Transform(f.Eye, inverse);
+            var planes = unit.Planes;
+            if (written.Length < vertices.Length)
+            {
+                written = new int[vertices.Length];
+            }
+
+            Array.Fill(written, -1, 0, vertices.Length);
+            for (var t = 0; t < planes.Length; t++)
+            {
+                var p = planes[t];
+                var normal = new Vector3(p.X, p.Y, p.Z);
+                if (normal == Vector3.Zero || (Vector3.Dot(normal, eye) > p.W) != f.Front)
+                {
+                    continue;
+                }
+
+                for (var k = 0; k < 3; k++)
+                {
+                    var v = source[(t * 3) + (k == 0 ? 0 : 3 - k)];
+                    if (written[v] < 0)
+                    {
+                        written[v] = Count - pageStart;
+                        Write(vertices[v], m, normalMatrix, size, c, textureScale, ref min, ref max);
+                    }
+
+                    indices[n++] = (ushort)written[v];
+                }
+            }
         }
 
         IndexCount = n;
         Min = min;
         Max = max;
     }
-
-    /// <summary>Whether the triangle of these vertices faces <paramref name="eye"/>, by its vertices' normals.</summary>
-    private bool Faces(int a, int b, int c, Vector3 eye)
-    {
-        var normal = Read(normals, a) + Read(normals, b) + Read(normals, c);
-        var centre = (Read(positions, a) + Read(positions, b) + Read(positions, c)) / 3f;
-        return Vector3.Dot(normal, eye - centre) > 0f;
-    }
-
-    private static Vector3 Read(float[] xyz, int i) => new(xyz[i * 3], xyz[(i * 3) + 1], xyz[(i * 3) + 2]);
 
     private static (byte, byte, byte, byte) ToBytes(Vector4 color)
     {

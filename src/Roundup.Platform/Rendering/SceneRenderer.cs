@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightingShader shader;
     private readonly StaticScenery scenery = new();
     private readonly Dictionary<BatchKey, (MeshBuilder Builder, GpuBatch Batch)> dynamic = [];
+    private ViewCone viewCone;
     private readonly Dictionary<CarModel, WheelState> wheels = [];
     private readonly List<(Vector3 Center, float Yaw, Vector2 Half)> shadows = [];
     private readonly List<ParticleEmitter> emitters = [];
@@ -173,10 +174,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private (Vector3 Direction, Vector3 Color) Gather(Scene scene, ViewCone cone, float clock, SceneEnvironment env)
     {
-        foreach (var (builder, _) in dynamic.Values)
+        foreach (var (key, (builder, _)) in dynamic)
         {
             builder.Clear();
+            builder.Viewer = Viewer(key, cone);
         }
+
+        viewCone = cone;
 
         shadows.Clear();
         emitters.Clear();
@@ -265,12 +269,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!dynamic.TryGetValue(key, out var entry))
         {
-            entry = (new MeshBuilder(), new GpuBatch(dynamic: true));
+            entry = (new MeshBuilder { Viewer = Viewer(key, viewCone) }, new GpuBatch(dynamic: true));
             dynamic[key] = entry;
         }
 
         return entry.Builder;
     }
+
+    // What moves is rebuilt for this frame's camera, so its opaque faces turned away need not be
+    // sent; see-through ones are drawn from both sides.
+    private static Vector3? Viewer(BatchKey key, ViewCone cone) => key.Transparent ? null : cone.Position;
 
     private void AddMesh(MeshRenderer r, ViewCone cone)
     {

@@ -66,7 +66,7 @@ internal static class ShapeEmitter
         };
         var alpha = Math.Clamp(r.Color.W, 0f, 1f);
         var color = inside ? r.Color : r.Color with { W = 1f - ((1f - alpha) * (1f - alpha)) };
-        b.AddFacing(unit, size, world, color, r.TextureScale, RenderSpace.FromWorld(eye), front: !inside);
+        b.AddFacing(unit, size, world, color, r.TextureScale, eye, front: !inside);
     }
 
     /// <summary>The height of the shape's highest point in world space.</summary>

@@ -37,7 +37,7 @@ public sealed class ShellTests
         var inside = Shell(MeshShape.Sphere, new Vector3(0.1f, 0.2f, 0f));
 
         Assert.InRange(outside.IndexCount, whole.IndexCount * 0.4, whole.IndexCount * 0.6);
-        Assert.Equal(whole.IndexCount, inside.IndexCount);
+        Assert.Equal(Open(whole) * 3, inside.IndexCount);
 
         // What is kept from outside lies on the eye's side.
         for (var i = 0; i < outside.IndexCount; i++)
@@ -55,6 +55,13 @@ public sealed class ShellTests
         ShapeEmitter.Add(whole, Renderer(MeshShape.Plane), Matrix4x4.Identity);
         Assert.Equal(whole.IndexCount, Shell(MeshShape.Plane, new Vector3(0f, 5f, 0f)).IndexCount);
     }
+
+    // Triangles that cover some area: the poles' slivers cover none and are not sent.
+    private static int Open(MeshBuilder b) => Enumerable.Range(0, b.IndexCount / 3).Count(t =>
+    {
+        Vector3 At(int i) => new(b.Positions[b.Indices[i] * 3], b.Positions[(b.Indices[i] * 3) + 1], b.Positions[(b.Indices[i] * 3) + 2]);
+        return Vector3.Cross(At((t * 3) + 1) - At(t * 3), At((t * 3) + 2) - At(t * 3)).LengthSquared() > 1e-10f;
+    });
 
     private static MeshBuilder Shell(MeshShape shape, Vector3 eye)
     {
