@@ -216,7 +216,7 @@ public sealed class BareProgram : IDisposable
                 DrawMoving(blended);
             }
 
-            DrawOne(batches[order.Order[i]].Key, batches[order.Order[i]].Batch);
+            DrawOne(order.Order[i].Key, order.Order[i].Batch);
             if (unflushed >= FlushVertices)
             {
                 Flush();

@@ -16,6 +16,13 @@ internal sealed class BatchOrder
     /// <summary>What stays below this height lies flat on the ground: the ground slabs, a kerb-high pavement, a road marking.</summary>
     public const float FlatTop = 0.6f;
 
+    /// <summary>
+    /// How far off a batch's nearest point must be for its coarse form to be drawn: there a tree's
+    /// crown is at most 40 pixels across at 1080 lines, and the coarse sphere's ten sides stray
+    /// from the round by under a pixel.
+    /// </summary>
+    public const float CoarseFrom = 100f;
+
     private static readonly Comparison<(float Distance, int Index)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<(float Top, float Distance, int Index)> HighestFirst = (a, b) =>
         b.Top != a.Top ? b.Top.CompareTo(a.Top) : a.Distance.CompareTo(b.Distance);
@@ -23,14 +30,14 @@ internal sealed class BatchOrder
     private readonly List<(float Distance, int Index)> standing = [];
     private readonly List<(float Top, float Distance, int Index)> flat = [];
 
-    /// <summary>Indices into the batches given to <see cref="Sort"/>, in drawing order.</summary>
-    public List<int> Order { get; } = [];
+    /// <summary>The batches given to <see cref="Sort"/> to draw, in drawing order, each fine or coarse by its distance.</summary>
+    public List<(BatchKey Key, GpuBatch Batch)> Order { get; } = [];
 
     /// <summary>Where the flat batches begin in <see cref="Order"/>: what moves is best drawn just before them.</summary>
     public int FlatFrom { get; private set; }
 
     /// <summary>Orders the batches of the given blending that <paramref name="cone"/> (render space) sees within <paramref name="litFar"/>.</summary>
-    public void Sort(IReadOnlyList<(BatchKey Key, GpuBatch Batch)> batches, ViewCone cone, float litFar, bool transparent)
+    public void Sort(IReadOnlyList<StaticBatch> batches, ViewCone cone, float litFar, bool transparent)
     {
         standing.Clear();
         flat.Clear();
@@ -38,7 +45,7 @@ internal sealed class BatchOrder
         FlatFrom = 0;
         for (var i = 0; i < batches.Count; i++)
         {
-            var (key, batch) = batches[i];
+            var (key, batch, _) = batches[i];
             if (key.Transparent != transparent || !cone.Sees(batch.Center, batch.Radius))
             {
                 continue;
@@ -65,13 +72,23 @@ internal sealed class BatchOrder
         flat.Sort(HighestFirst);
         foreach (var (_, i) in standing)
         {
-            Order.Add(i);
+            Add(batches[i], cone.Position);
         }
 
         FlatFrom = Order.Count;
         foreach (var (_, _, i) in flat)
         {
-            Order.Add(i);
+            Add(batches[i], cone.Position);
         }
     }
+
+    /// <summary>Whether the box from <paramref name="min"/> to <paramref name="max"/> lies wholly past <see cref="CoarseFrom"/> of <paramref name="eye"/>.</summary>
+    internal static bool Afar(Vector3 min, Vector3 max, Vector3 eye)
+    {
+        var outside = Vector3.Max(Vector3.Max(min - eye, eye - max), Vector3.Zero);
+        return outside.LengthSquared() > CoarseFrom * CoarseFrom;
+    }
+
+    private void Add(in StaticBatch b, Vector3 eye) =>
+        Order.Add((b.Key, b.Coarse is { } coarse && Afar(b.Batch.Min, b.Batch.Max, eye) ? coarse : b.Batch));
 }

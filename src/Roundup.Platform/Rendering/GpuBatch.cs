@@ -26,6 +26,11 @@ public sealed class GpuBatch : IDisposable
 
     public float Radius { get; private set; }
 
+    /// <summary>Corners of the batch's box, in render space.</summary>
+    public Vector3 Min { get; private set; }
+
+    public Vector3 Max { get; private set; }
+
     /// <summary>The height of the highest vertex.</summary>
     public float Top { get; private set; }
 
@@ -38,6 +43,8 @@ public sealed class GpuBatch : IDisposable
             return;
         }
 
+        Min = source.Min;
+        Max = source.Max;
         Center = (source.Min + source.Max) / 2f;
         Radius = Vector3.Distance(source.Min, source.Max) / 2f;
         Top = source.Max.Y;

@@ -28,6 +28,9 @@ public static class PrimitiveMeshes
 
     public static readonly UnitMesh SphereLow = UnitMesh.Weld(MakeSphere(6, 8));
 
+    /// <summary>A sphere for where it is seen from afar, round to within a pixel at forty across.</summary>
+    public static readonly UnitMesh SphereFar = UnitMesh.Weld(MakeSphere(8, 10));
+
     private static UnitVertex[] MakeBox()
     {
         var list = new List<UnitVertex>(36);

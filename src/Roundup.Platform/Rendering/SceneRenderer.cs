@@ -383,7 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawMoving(transparent);
             }
 
-            var (key, batch) = batches[order.Order[i]];
+            var (key, batch) = order.Order[i];
             DrawOne(key, batch);
             if (unflushed >= FlushVertices)
             {

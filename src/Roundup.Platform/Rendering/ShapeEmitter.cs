@@ -5,12 +5,13 @@ namespace Roundup.Platform.Rendering;
 /// <summary>Adds a <see cref="MeshRenderer"/>'s primitive to a builder; the capsule is a cylinder with two spheres.</summary>
 internal static class ShapeEmitter
 {
-    public static void Add(MeshBuilder b, MeshRenderer r, in Matrix4x4 entityWorld)
+    /// <summary>Adds the primitive; <paramref name="coarse"/> rounds spheres and cylinders with fewer sides, for where they are seen small.</summary>
+    public static void Add(MeshBuilder b, MeshRenderer r, in Matrix4x4 entityWorld, bool coarse = false)
     {
         var world = Matrix4x4.CreateTranslation(r.Offset) * entityWorld;
         if (r.Shape != MeshShape.Capsule)
         {
-            var (unit, size) = Unit(r);
+            var (unit, size) = Unit(r, coarse);
             b.Add(unit, size, world, r.Color, r.TextureScale);
             return;
         }
@@ -18,16 +19,18 @@ internal static class ShapeEmitter
         var s = r.Size;
         var radius = s.X / 2f;
         var middle = MathF.Max(0f, s.Y - (2f * radius));
-        b.Add(PrimitiveMeshes.Cylinder, new Vector3(s.X, middle, s.Z), world, r.Color, r.TextureScale);
-        b.Add(PrimitiveMeshes.Sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, middle / 2f, 0) * world, r.Color, r.TextureScale);
-        b.Add(PrimitiveMeshes.Sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, -middle / 2f, 0) * world, r.Color, r.TextureScale);
+        var cylinder = coarse ? PrimitiveMeshes.CylinderLow : PrimitiveMeshes.Cylinder;
+        var sphere = coarse ? PrimitiveMeshes.SphereFar : PrimitiveMeshes.Sphere;
+        b.Add(cylinder, new Vector3(s.X, middle, s.Z), world, r.Color, r.TextureScale);
+        b.Add(sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, middle / 2f, 0) * world, r.Color, r.TextureScale);
+        b.Add(sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, -middle / 2f, 0) * world, r.Color, r.TextureScale);
     }
 
     // The unit primitive of a shape other than the capsule (which is three), and its scale.
-    private static (UnitMesh Unit, Vector3 Size) Unit(MeshRenderer r) => r.Shape switch
+    private static (UnitMesh Unit, Vector3 Size) Unit(MeshRenderer r, bool coarse = false) => r.Shape switch
     {
-        MeshShape.Cylinder => (PrimitiveMeshes.Cylinder, r.Size),
-        MeshShape.Sphere => (PrimitiveMeshes.Sphere, new Vector3(r.Size.X)),
+        MeshShape.Cylinder => (coarse ? PrimitiveMeshes.CylinderLow : PrimitiveMeshes.Cylinder, r.Size),
+        MeshShape.Sphere => (coarse ? PrimitiveMeshes.SphereFar : PrimitiveMeshes.Sphere, new Vector3(r.Size.X)),
         MeshShape.Plane => (PrimitiveMeshes.Plane, new Vector3(r.Size.X, 1f, r.Size.Z)),
         MeshShape.Disc => (PrimitiveMeshes.Disc, new Vector3(r.Size.X, 1f, r.Size.Z)),
         MeshShape.Ring => (r.RingMesh(), new Vector3(r.Size.X, 1f, r.Size.Z)),

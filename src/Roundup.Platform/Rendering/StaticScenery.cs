@@ -16,10 +16,10 @@ public sealed class StaticScenery : IDisposable
 {
     private const float CellSize = 60f;
 
-    private readonly List<(BatchKey Key, GpuBatch Batch)> batches = [];
+    private readonly List<StaticBatch> batches = [];
     private readonly HashSet<MeshRenderer> merged = [];
 
-    public IReadOnlyList<(BatchKey Key, GpuBatch Batch)> Batches => batches;
+    public IReadOnlyList<StaticBatch> Batches => batches;
 
     public int MergedCount => merged.Count;
 
@@ -28,7 +28,19 @@ public sealed class StaticScenery : IDisposable
     public void Build(Scene scene)
     {
         Dispose();
-        var builders = new Dictionary<(BatchKey, int, int, int), MeshBuilder>();
+        foreach (var (key, fine, coarse) in Merge(scene, merged))
+        {
+            batches.Add(new StaticBatch(key, Upload(fine), coarse is null ? null : Upload(coarse)));
+        }
+    }
+
+    /// <summary>
+    /// The scene's static renderers merged by batch key, cell and layer, each with its coarse form
+    /// where that has fewer vertices; every renderer merged goes into <paramref name="merged"/>.
+    /// </summary>
+    internal static List<(BatchKey Key, MeshBuilder Fine, MeshBuilder? Coarse)> Merge(Scene scene, ISet<MeshRenderer> merged)
+    {
+        var builders = new Dictionary<(BatchKey, int, int, int), (MeshBuilder Fine, MeshBuilder Coarse)>();
         foreach (var e in scene.Entities)
         {
             if (!e.ActiveInHierarchy)
@@ -50,31 +62,35 @@ public sealed class StaticScenery : IDisposable
                 var key = (new BatchKey(r.Texture?.Source ?? "", r.Unlit, r.Transparent || r.Color.W < 0.999f), (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), layer);
                 if (!builders.TryGetValue(key, out var b))
                 {
-                    b = new MeshBuilder();
+                    b = (new MeshBuilder(), new MeshBuilder());
                     builders[key] = b;
                 }
 
-                ShapeEmitter.Add(b, r, world);
+                ShapeEmitter.Add(b.Fine, r, world);
+                ShapeEmitter.Add(b.Coarse, r, world, coarse: true);
                 merged.Add(r);
             }
         }
 
-        foreach (var ((key, _, _, _), b) in builders)
-        {
-            var gpu = new GpuBatch(dynamic: false);
-            gpu.Fill(b);
-            batches.Add((key, gpu));
-        }
+        return [.. builders.Select(b => (b.Key.Item1, b.Value.Fine, b.Value.Coarse.Count < b.Value.Fine.Count ? b.Value.Coarse : null))];
     }
 
     public void Dispose()
     {
-        foreach (var (_, b) in batches)
+        foreach (var (_, b, coarse) in batches)
         {
             b.Dispose();
+            coarse?.Dispose();
         }
 
         batches.Clear();
         merged.Clear();
+    }
+
+    private static GpuBatch Upload(MeshBuilder b)
+    {
+        var gpu = new GpuBatch(dynamic: false);
+        gpu.Fill(b);
+        return gpu;
     }
 }
