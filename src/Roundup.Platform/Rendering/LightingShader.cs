@@ -14,6 +14,9 @@ namespace Roundup.Platform.Rendering;
 /// </summary>
 public sealed unsafe class LightingShader : IDisposable
 {
+    // Every mesh is built in render space with unit normals and drawn with the identity transform
+    // (see GpuPage), so neither the model matrix nor a normalise is applied: software GL pays for
+    // each at every vertex it is sent.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -21,8 +24,6 @@ public sealed unsafe class LightingShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -34,13 +35,13 @@ public sealed unsafe class LightingShader : IDisposable
         out vec3 fragEye;
         void main()
         {
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = vertexNormal;
             float diffuse = max(dot(n, -sunDirection), 0.0);
             float skyward = 0.5 + 0.5 * n.y;
             vec3 light = mix(ambient * (0.7 + 0.45 * skyward) + sunColor * diffuse, vec3(1.0), unlit);
             vec4 base = colDiffuse * vertexColor;
             fragColor = vec4(base.rgb * light, base.a);
-            fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
+            fragEye = vertexPosition - viewPosition;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
