@@ -280,6 +280,7 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             ReplaySpeed = options.ReplaySpeed,
         });
         AddInputs(host.AddInput, script);
+        CodeWarmup.Start([typeof(GameRunner).Assembly, typeof(Game.Match.MatchState).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly]);
         return host.Run();
     }
 
