@@ -97,7 +97,7 @@ public sealed class BareCapture
         foreach (var (key, b) in Moving)
         {
             b.Clear();
-            b.Viewer = Viewer(key);
+            b.Viewer = SceneRenderer.ViewerFor(key, eye);
         }
 
         foreach (var e in Scene.Entities)
@@ -165,14 +165,11 @@ public sealed class BareCapture
         }
     }
 
-    // As the renderer builds what moves: opaque faces turned from the camera are left out.
-    private Vector3? Viewer(BatchKey key) => key.Transparent ? null : eye;
-
     private MeshBuilder Builder(BatchKey key)
     {
         if (!Moving.TryGetValue(key, out var b))
         {
-            b = new MeshBuilder { Viewer = Viewer(key) };
+            b = new MeshBuilder { Viewer = SceneRenderer.ViewerFor(key, eye) };
             Moving[key] = b;
         }
 

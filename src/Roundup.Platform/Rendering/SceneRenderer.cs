@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightingShader shader;
     private readonly StaticScenery scenery = new();
     private readonly Dictionary<BatchKey, (MeshBuilder Builder, GpuBatch Batch)> dynamic = [];
-    private ViewCone viewCone;
+    private Vector3 frameEye;
     private readonly Dictionary<CarModel, WheelState> wheels = [];
     private readonly List<(Vector3 Center, float Yaw, Vector2 Half)> shadows = [];
     private readonly List<ParticleEmitter> emitters = [];
@@ -177,10 +177,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (key, (builder, _)) in dynamic)
         {
             builder.Clear();
-            builder.Viewer = Viewer(key, cone);
+            builder.Viewer = ViewerFor(key, cone.Position);
         }
 
-        viewCone = cone;
+        frameEye = cone.Position;
 
         shadows.Clear();
         emitters.Clear();
@@ -269,16 +269,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!dynamic.TryGetValue(key, out var entry))
         {
-            entry = (new MeshBuilder { Viewer = Viewer(key, viewCone) }, new GpuBatch(dynamic: true));
+            entry = (new MeshBuilder { Viewer = ViewerFor(key, frameEye) }, new GpuBatch(dynamic: true));
             dynamic[key] = entry;
         }
 
         return entry.Builder;
     }
 
-    // What moves is rebuilt for this frame's camera, so its opaque faces turned away need not be
-    // sent; see-through ones are drawn from both sides.
-    private static Vector3? Viewer(BatchKey key, ViewCone cone) => key.Transparent ? null : cone.Position;
+    /// <summary>
+    /// The viewer a builder of what moves is culled for (see <see cref="MeshBuilder.Viewer"/>): it
+    /// is rebuilt for this frame's camera at <paramref name="eye"/>, so its opaque faces turned away
+    /// need not be sent; see-through ones are drawn from both sides.
+    /// </summary>
+    internal static Vector3? ViewerFor(BatchKey key, Vector3 eye) => key.Transparent ? null : eye;
 
     private void AddMesh(MeshRenderer r, ViewCone cone)
     {
