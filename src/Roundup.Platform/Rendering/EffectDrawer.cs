@@ -220,7 +220,6 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
     {
         var at = WashGrid.View(i, j);
         var c = wash.Layer(i, j, part);
-        var brightness = MathF.Max(c.W, MathF.Max(c.X, MathF.Max(c.Y, c.Z)));
         if (discs is null)
         {
             SetColor(c);
@@ -228,6 +227,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
             return;
         }
 
+        var brightness = ScreenWash.Strength(c);
         SetColor(brightness > 0f ? new Vector4(c.X / brightness, c.Y / brightness, c.Z / brightness, c.W) : c);
         Corner(center + (r * at.X) + (u * at.Y), brightness, 0.5f);
     }

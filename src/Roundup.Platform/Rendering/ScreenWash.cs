@@ -47,4 +47,8 @@ internal sealed class ScreenWash
         WashPart.Light => new Vector4(Vector3.Min(light, Vector3.One), 0f),
         _ => new Vector4(Vector3.Min(premultiplied + light, Vector3.One), alpha),
     };
+
+    /// <summary>How strongly a premultiplied layer colour shows: premultiplied colour is at most its alpha, or it is light.</summary>
+    public static float Strength(Vector4 premultiplied) =>
+        MathF.Max(premultiplied.W, MathF.Max(premultiplied.X, MathF.Max(premultiplied.Y, premultiplied.Z)));
 }

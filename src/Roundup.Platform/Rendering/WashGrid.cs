@@ -98,13 +98,8 @@ internal sealed class WashGrid
     public bool Empty(int i, int j, WashPart part = WashPart.All) =>
         Bare(i, j, part) && Bare(i + 1, j, part) && Bare(i, j + 1, part) && Bare(i + 1, j + 1, part);
 
-    // Neither covers nor lights what is under it by a step of 8-bit colour: premultiplied colour is
-    // at most the alpha, or it is light.
-    private bool Bare(int i, int j, WashPart part)
-    {
-        var c = Layer(i, j, part);
-        return MathF.Max(c.W, MathF.Max(c.X, MathF.Max(c.Y, c.Z))) < 0.5f / 255f;
-    }
+    // Neither covers nor lights what is under it by a step of 8-bit colour.
+    private bool Bare(int i, int j, WashPart part) => ScreenWash.Strength(Layer(i, j, part)) < 0.5f / 255f;
 
     /// <summary>Where grid point (<paramref name="i"/>, <paramref name="j"/>) lies, in the view's half extents: from the left and bottom edges past the margin to the right and top.</summary>
     public static Vector2 View(int i, int j) =>
