@@ -1,5 +1,4 @@
 using System.Numerics;
-using Roundup.Platform.Hosting;
 using Roundup.Platform.Rendering;
 using Roundup.Platform.Runtime;
 
@@ -15,14 +14,14 @@ public sealed class CoarseSceneryTests
     public void A_cell_with_round_pieces_gets_a_coarse_form_of_every_piece_and_a_cell_of_boxes_none()
     {
         var merged = new HashSet<MeshRenderer>();
-        var batches = StaticScenery.Merge(Scene(s =>
+        var batches = StaticScenery.Merge(TestEngine.WithScene(s =>
         {
             Piece(s, MeshShape.Cylinder, new Vector3(10f, 1.3f, 10f), new Vector3(0.45f, 2.6f, 0.45f));
             Piece(s, MeshShape.Sphere, new Vector3(10f, 3.5f, 10f), new Vector3(3.4f));
             Piece(s, MeshShape.Capsule, new Vector3(14f, 1f, 10f), new Vector3(0.6f, 2f, 0.6f));
             Piece(s, MeshShape.Box, new Vector3(20f, 5f, 20f), new Vector3(8f, 10f, 8f));
             Piece(s, MeshShape.Box, new Vector3(130f, 5f, 10f), new Vector3(8f, 10f, 8f));
-        }), merged);
+        }).Load().Scene, merged);
 
         Assert.Equal(5, merged.Count);
         var round = Assert.Single(batches, b => b.Fine.Min.X > -30f);
@@ -52,9 +51,6 @@ public sealed class CoarseSceneryTests
     [MemberData(nameof(Views))]
     public void A_batch_is_drawn_coarse_only_when_its_nearest_point_is_far_off(float x, float y, float z, bool coarse) =>
         Assert.Equal(coarse, BatchOrder.Afar(new Vector3(0f, 0f, 0f), new Vector3(60f, 10f, 20f), new Vector3(x, y, z)));
-
-    private static Scene Scene(Action<Scene> build) =>
-        new Engine(new EngineOptions { Scenes = new DelegateSceneSource(("scenery", build)) }).LoadNow(0);
 
     private static void Piece(Scene scene, MeshShape shape, Vector3 position, Vector3 size)
     {
