@@ -51,7 +51,7 @@ internal sealed class BatchOrder
                 continue;
             }
 
-            var distance = Vector3.Distance(cone.Position, batch.Center) - batch.Radius;
+            var distance = Nearest(batch.Min, batch.Max, cone.Position);
             if (!key.Unlit && distance > litFar)
             {
                 continue;
@@ -82,12 +82,17 @@ internal sealed class BatchOrder
         }
     }
 
+    /// <summary>
+    /// How far the nearest point of the box from <paramref name="min"/> to <paramref name="max"/>
+    /// lies from <paramref name="eye"/> (0 inside). Not the bounding sphere's: a merged wall or
+    /// street runs the length of the city, its sphere holds the camera wherever it stands, and a
+    /// batch ordered by that is drawn before everything in front of it and shaded under all of it.
+    /// </summary>
+    internal static float Nearest(Vector3 min, Vector3 max, Vector3 eye) =>
+        Vector3.Max(Vector3.Max(min - eye, eye - max), Vector3.Zero).Length();
+
     /// <summary>Whether the box from <paramref name="min"/> to <paramref name="max"/> lies wholly past <see cref="CoarseFrom"/> of <paramref name="eye"/>.</summary>
-    internal static bool Afar(Vector3 min, Vector3 max, Vector3 eye)
-    {
-        var outside = Vector3.Max(Vector3.Max(min - eye, eye - max), Vector3.Zero);
-        return outside.LengthSquared() > CoarseFrom * CoarseFrom;
-    }
+    internal static bool Afar(Vector3 min, Vector3 max, Vector3 eye) => Nearest(min, max, eye) > CoarseFrom;
 
     private void Add(in StaticBatch b, Vector3 eye) =>
         Order.Add((b.Key, b.Coarse is { } coarse && Afar(b.Batch.Min, b.Batch.Max, eye) ? coarse : b.Batch));

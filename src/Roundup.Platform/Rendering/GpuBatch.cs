@@ -36,18 +36,13 @@ public sealed class GpuBatch : IDisposable
 
     public void Fill(MeshBuilder source)
     {
-        VertexCount = source.Count;
+        Measure(source);
         DrawCount = 0;
         if (source.Count == 0)
         {
             return;
         }
 
-        Min = source.Min;
-        Max = source.Max;
-        Center = (source.Min + source.Max) / 2f;
-        Radius = Vector3.Distance(source.Min, source.Max) / 2f;
-        Top = source.Max.Y;
         for (var i = 0; i < source.PageCount; i++)
         {
             if (i == pages.Count)
@@ -59,6 +54,22 @@ public sealed class GpuBatch : IDisposable
         }
 
         DrawCount = source.PageCount;
+    }
+
+    /// <summary>Takes the size and bounds of what <paramref name="source"/> holds, all that ordering and culling read, without sending it to the GL.</summary>
+    internal void Measure(MeshBuilder source)
+    {
+        VertexCount = source.Count;
+        if (source.Count == 0)
+        {
+            return;
+        }
+
+        Min = source.Min;
+        Max = source.Max;
+        Center = (source.Min + source.Max) / 2f;
+        Radius = Vector3.Distance(source.Min, source.Max) / 2f;
+        Top = source.Max.Y;
     }
 
     public void Draw(Material material)
