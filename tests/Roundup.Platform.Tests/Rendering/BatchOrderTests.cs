@@ -28,10 +28,10 @@ public sealed class BatchOrderTests
         }).ToList();
 
         // Its bounding sphere, 186 m round its middle 90 m off, holds the camera.
-        var wall = Assert.Single(batches, b => b.Batch.Max.Y < 15f).Batch;
-        Assert.True(Vector3.Distance(wall.Center, Vector3.Zero) < wall.Radius);
-
         var eye = RenderSpace.FromWorld(new Vector3(0f, 2f, 0f));
+        var wall = Assert.Single(batches, b => b.Batch.Max.Y < 15f).Batch;
+        Assert.True(Vector3.Distance(wall.Center, eye) < wall.Radius);
+
         var order = new BatchOrder();
         order.Sort(batches, ViewCone.For(eye, RenderSpace.FromWorld(Vector3.UnitZ), 60f, 16f / 9f, 1000f), litFar: 1000f, transparent: false);
 
