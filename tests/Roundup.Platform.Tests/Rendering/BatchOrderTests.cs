@@ -18,8 +18,8 @@ public sealed class BatchOrderTests
         var merged = new HashSet<MeshRenderer>();
         var batches = StaticScenery.Merge(TestEngine.WithScene(s =>
         {
-            Piece(s, "Building", new Vector3(0f, 10f, 30f), new Vector3(20f, 20f, 20f), new Vector4(0.8f, 0.8f, 0.8f, 1f));
-            Piece(s, "Wall", new Vector3(0f, 6f, 90f), new Vector3(372f, 12f, 1f), new Vector4(0.6f, 0.6f, 0.6f, 1f));
+            StaticPieces.Add(s, MeshShape.Box, new Vector3(0f, 10f, 30f), new Vector3(20f, 20f, 20f));
+            StaticPieces.Add(s, MeshShape.Box, new Vector3(0f, 6f, 90f), new Vector3(372f, 12f, 1f));
         }).Load().Scene, merged).Select(b =>
         {
             var gpu = new GpuBatch(dynamic: false);
@@ -37,17 +37,5 @@ public sealed class BatchOrderTests
 
         Assert.Equal([20f, 12f], order.Order.Select(o => o.Batch.Max.Y));
         Assert.Equal(2, order.FlatFrom);
-    }
-
-    private static void Piece(Scene scene, string name, Vector3 position, Vector3 size, Vector4 color)
-    {
-        var e = new Entity(name);
-        e.Transform.Position = position;
-        var r = e.AddComponent<MeshRenderer>();
-        r.Shape = MeshShape.Box;
-        r.Size = size;
-        r.Color = color;
-        r.Static = true;
-        scene.Add(e);
     }
 }

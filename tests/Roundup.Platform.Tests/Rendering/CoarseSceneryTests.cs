@@ -16,11 +16,11 @@ public sealed class CoarseSceneryTests
         var merged = new HashSet<MeshRenderer>();
         var batches = StaticScenery.Merge(TestEngine.WithScene(s =>
         {
-            Piece(s, MeshShape.Cylinder, new Vector3(10f, 1.3f, 10f), new Vector3(0.45f, 2.6f, 0.45f));
-            Piece(s, MeshShape.Sphere, new Vector3(10f, 3.5f, 10f), new Vector3(3.4f));
-            Piece(s, MeshShape.Capsule, new Vector3(14f, 1f, 10f), new Vector3(0.6f, 2f, 0.6f));
-            Piece(s, MeshShape.Box, new Vector3(20f, 5f, 20f), new Vector3(8f, 10f, 8f));
-            Piece(s, MeshShape.Box, new Vector3(130f, 5f, 10f), new Vector3(8f, 10f, 8f));
+            StaticPieces.Add(s, MeshShape.Cylinder, new Vector3(10f, 1.3f, 10f), new Vector3(0.45f, 2.6f, 0.45f));
+            StaticPieces.Add(s, MeshShape.Sphere, new Vector3(10f, 3.5f, 10f), new Vector3(3.4f));
+            StaticPieces.Add(s, MeshShape.Capsule, new Vector3(14f, 1f, 10f), new Vector3(0.6f, 2f, 0.6f));
+            StaticPieces.Add(s, MeshShape.Box, new Vector3(20f, 5f, 20f), new Vector3(8f, 10f, 8f));
+            StaticPieces.Add(s, MeshShape.Box, new Vector3(130f, 5f, 10f), new Vector3(8f, 10f, 8f));
         }).Load().Scene, merged);
 
         Assert.Equal(5, merged.Count);
@@ -51,17 +51,6 @@ public sealed class CoarseSceneryTests
     [MemberData(nameof(Views))]
     public void A_batch_is_drawn_coarse_only_when_its_nearest_point_is_far_off(float x, float y, float z, bool coarse) =>
         Assert.Equal(coarse, BatchOrder.Afar(new Vector3(0f, 0f, 0f), new Vector3(60f, 10f, 20f), new Vector3(x, y, z)));
-
-    private static void Piece(Scene scene, MeshShape shape, Vector3 position, Vector3 size)
-    {
-        var e = new Entity(shape.ToString());
-        e.Transform.Position = position;
-        var r = e.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Static = true;
-        scene.Add(e);
-    }
 
     // The last n vertices written, as positions: the box is added last.
     private static Vector3[] Corners(MeshBuilder b, int n) =>
