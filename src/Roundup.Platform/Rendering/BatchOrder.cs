@@ -70,15 +70,15 @@ internal sealed class BatchOrder
 
         standing.Sort(NearestFirst);
         flat.Sort(HighestFirst);
-        foreach (var (_, i) in standing)
+        foreach (var (distance, i) in standing)
         {
-            Add(batches[i], cone.Position);
+            Add(batches[i], distance);
         }
 
         FlatFrom = Order.Count;
-        foreach (var (_, _, i) in flat)
+        foreach (var (_, distance, i) in flat)
         {
-            Add(batches[i], cone.Position);
+            Add(batches[i], distance);
         }
     }
 
@@ -91,9 +91,9 @@ internal sealed class BatchOrder
     internal static float Nearest(Vector3 min, Vector3 max, Vector3 eye) =>
         Vector3.Max(Vector3.Max(min - eye, eye - max), Vector3.Zero).Length();
 
-    /// <summary>Whether the box from <paramref name="min"/> to <paramref name="max"/> lies wholly past <see cref="CoarseFrom"/> of <paramref name="eye"/>.</summary>
-    internal static bool Afar(Vector3 min, Vector3 max, Vector3 eye) => Nearest(min, max, eye) > CoarseFrom;
+    /// <summary>Whether a batch whose nearest point lies <paramref name="nearest"/> off (see <see cref="Nearest"/>) is drawn coarse.</summary>
+    internal static bool Afar(float nearest) => nearest > CoarseFrom;
 
-    private void Add(in StaticBatch b, Vector3 eye) =>
-        Order.Add((b.Key, b.Coarse is { } coarse && Afar(b.Batch.Min, b.Batch.Max, eye) ? coarse : b.Batch));
+    private void Add(in StaticBatch b, float nearest) =>
+        Order.Add((b.Key, b.Coarse is { } coarse && Afar(nearest) ? coarse : b.Batch));
 }

@@ -50,7 +50,7 @@ public sealed class CoarseSceneryTests
     [Theory]
     [MemberData(nameof(Views))]
     public void A_batch_is_drawn_coarse_only_when_its_nearest_point_is_far_off(float x, float y, float z, bool coarse) =>
-        Assert.Equal(coarse, BatchOrder.Afar(new Vector3(0f, 0f, 0f), new Vector3(60f, 10f, 20f), new Vector3(x, y, z)));
+        Assert.Equal(coarse, BatchOrder.Afar(BatchOrder.Nearest(new Vector3(0f, 0f, 0f), new Vector3(60f, 10f, 20f), new Vector3(x, y, z))));
 
     // The last n vertices written, as positions: the box is added last.
     private static Vector3[] Corners(MeshBuilder b, int n) =>
