@@ -26,6 +26,9 @@ internal static class ShapeEmitter
         b.Add(sphere, new Vector3(s.X, s.X, s.Z), Matrix4x4.CreateTranslation(0, -middle / 2f, 0) * world, r.Color, r.TextureScale);
     }
 
+    /// <summary>Whether <see cref="Add"/> draws the shape with fewer sides when asked for it coarse: the round ones.</summary>
+    public static bool HasCoarse(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Capsule;
+
     // The unit primitive of a shape other than the capsule (which is three), and its scale.
     private static (UnitMesh Unit, Vector3 Size) Unit(MeshRenderer r, bool coarse = false) => r.Shape switch
     {

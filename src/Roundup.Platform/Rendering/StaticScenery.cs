@@ -36,11 +36,11 @@ public sealed class StaticScenery : IDisposable
 
     /// <summary>
     /// The scene's static renderers merged by batch key, cell and layer, each with its coarse form
-    /// where that has fewer vertices; every renderer merged goes into <paramref name="merged"/>.
+    /// where it holds round pieces; every renderer merged goes into <paramref name="merged"/>.
     /// </summary>
     internal static List<(BatchKey Key, MeshBuilder Fine, MeshBuilder? Coarse)> Merge(Scene scene, ISet<MeshRenderer> merged)
     {
-        var builders = new Dictionary<(BatchKey, int, int, int), (MeshBuilder Fine, MeshBuilder Coarse)>();
+        var cells = new Dictionary<(BatchKey, int, int, int), List<(MeshRenderer Renderer, Matrix4x4 World)>>();
         foreach (var e in scene.Entities)
         {
             if (!e.ActiveInHierarchy)
@@ -60,19 +60,29 @@ public sealed class StaticScenery : IDisposable
                 var top = ShapeEmitter.Top(r, world);
                 var layer = top < BatchOrder.FlatTop ? (int)MathF.Round(top * 100f) : int.MaxValue;
                 var key = (new BatchKey(r.Texture?.Source ?? "", r.Unlit, r.Transparent || r.Color.W < 0.999f), (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), layer);
-                if (!builders.TryGetValue(key, out var b))
+                if (!cells.TryGetValue(key, out var pieces))
                 {
-                    b = (new MeshBuilder(), new MeshBuilder());
-                    builders[key] = b;
+                    pieces = [];
+                    cells[key] = pieces;
                 }
 
-                ShapeEmitter.Add(b.Fine, r, world);
-                ShapeEmitter.Add(b.Coarse, r, world, coarse: true);
+                pieces.Add((r, world));
                 merged.Add(r);
             }
         }
 
-        return [.. builders.Select(b => (b.Key.Item1, b.Value.Fine, b.Value.Coarse.Count < b.Value.Fine.Count ? b.Value.Coarse : null))];
+        return [.. cells.Select(c => (c.Key.Item1, Build(c.Value, coarse: false), c.Value.Exists(p => ShapeEmitter.HasCoarse(p.Renderer.Shape)) ? Build(c.Value, coarse: true) : null))];
+    }
+
+    private static MeshBuilder Build(List<(MeshRenderer Renderer, Matrix4x4 World)> pieces, bool coarse)
+    {
+        var b = new MeshBuilder();
+        foreach (var (r, world) in pieces)
+        {
+            ShapeEmitter.Add(b, r, world, coarse);
+        }
+
+        return b;
     }
 
     public void Dispose()
