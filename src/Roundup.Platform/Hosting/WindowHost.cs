@@ -122,7 +122,7 @@ public sealed class WindowHost(Engine engine, WindowHostOptions options) : IFram
             {
                 Console.WriteLine(FrameStats.Summary(sceneRenderer.Stats.PeakDrawCalls));
                 Console.WriteLine(Phases.Summary());
-                Console.WriteLine($"static batches {sceneRenderer.Stats.StaticBatches}, peak vertices {sceneRenderer.Stats.PeakVertices}, depth {(depth.Enabled ? "in turned halves, cleared only for a new view" : "cleared every frame")}");
+                Console.WriteLine($"static batches {sceneRenderer.Stats.StaticBatches}, peak vertices {sceneRenderer.Stats.PeakVertices}, depth {(depth.Enabled ? "in turned halves, cleared only for a new view" : "cleared every frame")}, {sceneRenderer.Stats.WarmDraws} draws readying programs ahead");
                 Console.WriteLine(autoScale is null
                     ? FormattableString.Invariant($"render scale {view.Scale:0.##}")
                     : FormattableString.Invariant($"render scale auto: {view.Scale:0.##} at the end, lowest {autoScale.Lowest:0.##}, {autoScale.Steps} steps"));

@@ -42,10 +42,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
             return;
         }
 
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        BeginDiscs(blob, ShadowSoftness);
-        Rlgl.Begin((int)DrawMode.Quads);
+        BeginSoft(BlendMode.Alpha, blob, ShadowSoftness);
         Rlgl.Color4ub(0, 0, 0, 120);
         foreach (var (c, yaw, half) in shadows)
         {
@@ -58,11 +55,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
             Corner(p + ax - az, 1, 0);
         }
 
-        Rlgl.End();
-        EndDiscs();
-        Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
-        DrawCalls++;
+        EndSoft();
     }
 
     /// <summary>
@@ -133,10 +126,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
 
                 if (!any)
                 {
-                    Rlgl.DisableDepthMask();
-                    Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-                    BeginDiscs(soft, ParticleSoftness);
-                    Rlgl.Begin((int)DrawMode.Quads);
+                    BeginSprites(soft, additive);
                     any = true;
                 }
 
@@ -152,11 +142,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
 
         if (any)
         {
-            Rlgl.End();
-            EndDiscs();
-            Raylib.EndBlendMode();
-            Rlgl.EnableDepthMask();
-            DrawCalls++;
+            EndSoft();
         }
     }
 
@@ -175,21 +161,10 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
             return;
         }
 
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        if (discs is null)
-        {
-            Rlgl.SetTexture(soft.Id);
-        }
-        else
-        {
-            discs.BeginFlat();
-        }
-
         var (center, halfHeight, aspect) = Budget.WashQuad(wash.Depth(part));
         var r = right * (halfHeight * aspect / ParticleBudget.WashMargin);
         var u = up * (halfHeight / ParticleBudget.WashMargin);
-        Rlgl.Begin((int)DrawMode.Quads);
+        BeginWash(soft);
         for (var j = 0; j < WashGrid.Cells; j++)
         {
             for (var i = 0; i < WashGrid.Cells; i++)
@@ -207,11 +182,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
             }
         }
 
-        Rlgl.End();
-        EndDiscs();
-        Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
-        DrawCalls++;
+        EndSoft();
     }
 
     // A corner in the layer's premultiplied colour there. The flat program takes it as a hue and a
@@ -230,6 +201,43 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
         var brightness = ScreenWash.Strength(c);
         SetColor(brightness > 0f ? new Vector4(c.X / brightness, c.Y / brightness, c.Z / brightness, c.W) : c);
         Corner(center + (r * at.X) + (u * at.Y), brightness, 0.5f);
+    }
+
+    // The states the passes draw in, each begun in one place so that Warm goes through them all.
+    private void BeginSoft(BlendMode blend, Texture2D texture, float softness)
+    {
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(blend);
+        BeginDiscs(texture, softness);
+        Rlgl.Begin((int)DrawMode.Quads);
+    }
+
+    private void BeginSprites(Texture2D soft, bool additive) =>
+        BeginSoft(additive ? BlendMode.Additive : BlendMode.Alpha, soft, ParticleSoftness);
+
+    private void BeginWash(Texture2D soft)
+    {
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (discs is null)
+        {
+            Rlgl.SetTexture(soft.Id);
+        }
+        else
+        {
+            discs.BeginFlat();
+        }
+
+        Rlgl.Begin((int)DrawMode.Quads);
+    }
+
+    private void EndSoft()
+    {
+        Rlgl.End();
+        EndDiscs();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
     }
 
     private void BeginDiscs(Texture2D texture, float softness)
@@ -266,12 +274,9 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
             return;
         }
 
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(white.Id);
         foreach (var additive in (ReadOnlySpan<bool>)[true, false])
         {
-            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.Begin((int)DrawMode.Quads);
+            BeginLines(white, additive);
             foreach (var line in lines)
             {
                 if (line.Additive == additive)
@@ -280,13 +285,66 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
                 }
             }
 
-            Rlgl.End();
-            Raylib.EndBlendMode();
-            DrawCalls++;
+            EndLines();
+        }
+    }
+
+    /// <summary>
+    /// Draws a quad with no pixels in each state the passes draw in. Software GL builds a pixel
+    /// program for each program and state the first time anything is drawn in it, a few
+    /// milliseconds apiece: a blast's first frames paid for the summed layer's, the additive
+    /// particles' and the lines'. Returns how many draws it made.
+    /// </summary>
+    public int Warm(Texture2D blob, Texture2D soft, Texture2D white)
+    {
+        BeginSoft(BlendMode.Alpha, blob, ShadowSoftness);
+        NoPixels();
+        EndSoft();
+        foreach (var additive in (ReadOnlySpan<bool>)[true, false])
+        {
+            BeginSprites(soft, additive);
+            NoPixels();
+            EndSoft();
+            BeginLines(white, additive);
+            NoPixels();
+            EndLines();
         }
 
+        BeginWash(soft);
+        NoPixels();
+        EndSoft();
+        return 6;
+    }
+
+    // Four corners at one point.
+    private static void NoPixels()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(0, 0, 0);
+        }
+    }
+
+    private static void BeginLines(Texture2D white, bool additive)
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(white.Id);
+        Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.Begin((int)DrawMode.Quads);
+    }
+
+    private void EndLines()
+    {
+        Rlgl.End();
+
+        // Drawn now, in the state set for them. Left in the batch, the alpha ones were drawn at the
+        // next flush, with depth writes and culling back on: a state Warm would not have readied.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
+        DrawCalls++;
     }
 
     private void Line(LineRenderer line)

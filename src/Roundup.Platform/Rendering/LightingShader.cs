@@ -99,6 +99,23 @@ public sealed unsafe class LightingShader : IDisposable
 
     public bool Valid => textured.Valid && plain.Valid && texturedClear.Valid && plainClear.Valid;
 
+    /// <summary>Every program <see cref="Bind"/> can choose, when they built.</summary>
+    public IEnumerable<Shader> Programs()
+    {
+        if (!Valid)
+        {
+            yield break;
+        }
+
+        foreach (var program in (LightingProgram?[])[textured, plain, texturedClear, plainClear, disc, discClear])
+        {
+            if (program is not null)
+            {
+                yield return program.Shader;
+            }
+        }
+    }
+
     /// <summary>Sets the light and fog of the frame; vectors in world space are mirrored here.</summary>
     public void Apply(SceneEnvironment env, Vector3 sunWorldDirection, Vector3 sun, Vector3 cameraRender)
     {

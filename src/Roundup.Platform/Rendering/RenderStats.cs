@@ -14,4 +14,7 @@ public sealed class RenderStats
 
     /// <summary>The most vertices sent in any frame so far.</summary>
     public int PeakVertices { get; internal set; }
+
+    /// <summary>Draws with no pixels made to ready the GL's programs ahead of need, over all frames so far.</summary>
+    public int WarmDraws { get; internal set; }
 }

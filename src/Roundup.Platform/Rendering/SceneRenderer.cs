@@ -43,6 +43,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material material;
     private Scene? builtFor;
     private bool rebuildScenery;
+    private GpuBatch? noPixels;
+    private int warmFrames;
+
+    // ROUNDUP_WARM_PROGRAMS=0 leaves every program to be readied when first drawn.
+    private readonly bool warms = Environment.GetEnvironmentVariable("ROUNDUP_WARM_PROGRAMS") != "0";
 
     public SceneRenderer(TextureCache textures)
     {
@@ -77,6 +82,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (builtFor != scene)
             {
                 wheels.Clear();
+            }
+
+            if (builtFor != scene && warms)
+            {
+                warmFrames = 2;
             }
 
             scenery.Build(scene);
@@ -114,6 +124,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.Apply(env, sunDirection, sunColor, RenderSpace.FromWorld(eye));
 
         Flush();
+        if (warmFrames > 0)
+        {
+            Warm();
+            warmFrames--;
+        }
 
         // Opaque pixels replace what is under them; with blending on, software GL reads back and
         // mixes every one of them for nothing.
@@ -167,6 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         dynamic.Clear();
+        noPixels?.Dispose();
         shader.Dispose();
         sky.Dispose();
         discs?.Dispose();
@@ -372,9 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (transparent)
         {
-            // See-through meshes must not hide what is drawn after them (particles inside a glass sphere).
-            Rlgl.DisableDepthMask();
-            Raylib.BeginBlendMode(BlendMode.Alpha);
+            BeginSeeThrough();
         }
 
         var batches = scenery.Batches;
@@ -401,9 +415,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (transparent)
         {
-            Raylib.EndBlendMode();
-            Rlgl.EnableDepthMask();
+            EndSeeThrough();
         }
+    }
+
+    // See-through meshes must not hide what is drawn after them (particles inside a glass sphere).
+    private static void BeginSeeThrough()
+    {
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+    }
+
+    private static void EndSeeThrough()
+    {
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Draws a triangle with no pixels through every lit program in the see-through state, and
+    /// through each of the effect passes. Software GL builds a pixel program for each program and
+    /// state the first time anything is drawn in it, a few milliseconds apiece, which a blast's first
+    /// frames paid (its bubble, shockwave and glow, its summed layer, its sparks and flashes). The
+    /// opaque states are left to the first frame, which draws the city through them anyway; warming
+    /// them too cost that frame 35 ms for programs the city never uses. Done in a scene's first two
+    /// frames: each takes the other half of the depth range with the test turned round
+    /// (<see cref="DepthFlip"/>), and the pixel programs differ by it too.
+    /// </summary>
+    private void Warm()
+    {
+        if (noPixels is null)
+        {
+            var builder = new MeshBuilder();
+            builder.Add(PrimitiveMeshes.Plane, Vector3.Zero, Matrix4x4.Identity, Vector4.One);
+            noPixels = new GpuBatch(dynamic: false);
+            noPixels.Fill(builder);
+        }
+
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(SoftDot);
+        Rlgl.DisableBackfaceCulling();
+        BeginSeeThrough();
+        foreach (var program in shader.Programs())
+        {
+            material.Shader = program;
+            noPixels.Draw(material);
+            Stats.WarmDraws++;
+        }
+
+        EndSeeThrough();
+        Stats.WarmDraws += effects.Warm(textures.Get(ShadowBlob), textures.Get(SoftDot), textures.White);
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawMoving(bool transparent)
