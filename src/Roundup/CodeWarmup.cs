@@ -29,8 +29,6 @@ internal static class CodeWarmup
 
     /// <summary>Compiles every method and constructor of the assemblies that is not generic or abstract; returns how many.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
     internal static int Compile(IReadOnlyList<Assembly> assemblies)
     {
         var compiled = 0;
@@ -48,28 +46,45 @@ internal static class CodeWarmup
 
             foreach (var type in types)
             {
-                if (type is null || type.ContainsGenericParameters)
+                if (type is not null)
                 {
-                    continue;
+                    compiled += Compile(type);
                 }
+            }
+        }
 
-                foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
-                    {
-                        continue;
-                    }
+        return compiled;
+    }
 
-                    try
-                    {
-                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                        compiled++;
-                    }
-                    catch (Exception)
-                    {
-                        // Whatever stops one method compiling early, it compiles at its first call as it would have.
-                    }
-                }
+    /// <summary>Compiles the methods and constructors a type declares that are not generic or abstract; returns how many.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
+    internal static int Compile(Type type)
+    {
+        if (type.ContainsGenericParameters)
+        {
+            return 0;
+        }
+
+        var compiled = 0;
+        foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                // The entry point taken first: without it the runtime passes over virtual methods
+                // (every component's hooks), which then compiled at their first call after all.
+                _ = method.MethodHandle.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                compiled++;
+            }
+            catch (Exception)
+            {
+                // Whatever stops one method compiling early, it compiles at its first call as it would have.
             }
         }
 

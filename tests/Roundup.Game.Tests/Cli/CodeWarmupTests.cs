@@ -1,4 +1,6 @@
+using System.Runtime;
 using Roundup.Game.Match;
+using Roundup.Platform.Hooks;
 using Roundup.Platform.Runtime;
 
 namespace Roundup.Game.Tests.Cli;
@@ -13,5 +15,34 @@ public sealed class CodeWarmupTests
 
         // Some 4,700 methods and constructors today; far fewer means whole assemblies or kinds were skipped.
         Assert.True(compiled > 3000, $"{compiled} methods compiled");
+    }
+
+    [Fact]
+    public void A_components_hooks_compiled_ahead_compile_nothing_at_their_first_call()
+    {
+        CodeWarmup.Compile(typeof(Hooked));
+        var hooked = new Hooked();
+        IFrame frame = hooked;
+        IEnableHook enable = hooked;
+
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        frame.Update();
+        enable.OnEnable();
+        var after = JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        Assert.Equal((1, 1), (hooked.Frames, hooked.Enables));
+        Assert.True(after == before, $"{after - before} of the hooks compiled at their first call");
+    }
+
+    // Called by nothing but the test above, so nothing else compiles them first.
+    private sealed class Hooked : Component, IFrame, IEnableHook
+    {
+        public int Frames { get; private set; }
+
+        public int Enables { get; private set; }
+
+        public void Update() => Frames++;
+
+        public void OnEnable() => Enables++;
     }
 }
