@@ -297,6 +297,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
     /// </summary>
     public int Warm(Texture2D blob, Texture2D soft, Texture2D white)
     {
+        var before = DrawCalls;
         BeginSoft(BlendMode.Alpha, blob, ShadowSoftness);
         NoPixels();
         EndSoft();
@@ -313,7 +314,7 @@ internal sealed class EffectDrawer(SoftDiscProgram? discs)
         BeginWash(soft);
         NoPixels();
         EndSoft();
-        return 6;
+        return DrawCalls - before;
     }
 
     // Four corners at one point.
