@@ -5,13 +5,19 @@ using System.Runtime.CompilerServices;
 namespace Roundup;
 
 /// <summary>
-/// Compiles the game's methods on a background thread as the window opens, in the build that
+/// Compiles the game's methods on a background thread as the program starts, in the build that
 /// compiles code at run time (the one <c>dotnet run</c> makes): otherwise the first frames, the
 /// first catch and the first blast each stop for 5-150 ms while the code they run is compiled.
-/// The native build has nothing to compile and skips it.
+/// First every method the assemblies declare, then the generic instantiations their bodies call
+/// (<see cref="CalledGenerics"/>) and those call in turn. The native build has nothing to compile
+/// and skips it.
 /// </summary>
 internal static class CodeWarmup
 {
+    // How far calls are followed from the declared methods into the instantiations they reach (a
+    // list's Add, the resize it calls, the growth that calls, the capacity it sets).
+    internal const int CallDepth = 6;
+
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
     // The project is built with the native compiler's feature switches, so RuntimeFeature reports
@@ -27,11 +33,14 @@ internal static class CodeWarmup
         new Thread(() => Compile(assemblies)) { IsBackground = true, Name = "code warm-up" }.Start();
     }
 
-    /// <summary>Compiles every method and constructor of the assemblies that is not generic or abstract; returns how many.</summary>
+    /// <summary>
+    /// Compiles every method and constructor of the assemblies that is not generic or abstract,
+    /// then the generic instantiations they call; returns how many methods it prepared.
+    /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
     internal static int Compile(IReadOnlyList<Assembly> assemblies)
     {
-        var compiled = 0;
+        var declared = new List<MethodBase>();
         foreach (var assembly in assemblies)
         {
             Type?[] types;
@@ -48,46 +57,86 @@ internal static class CodeWarmup
             {
                 if (type is not null)
                 {
-                    compiled += Compile(type);
+                    declared.AddRange(Methods(type));
                 }
             }
+        }
+
+        return declared.Count(Prepare) + CompileCalled(declared, CallDepth);
+    }
+
+    /// <summary>Compiles the methods and constructors a type declares that are not generic or abstract; returns how many.</summary>
+    internal static int Compile(Type type) => Methods(type).Count(Prepare);
+
+    /// <summary>
+    /// Compiles the generic instantiations the methods call, and what those call, <paramref name="depth"/>
+    /// calls deep; each once. Returns how many.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
+    internal static int CompileCalled(IEnumerable<MethodBase> methods, int depth)
+    {
+        var seen = new HashSet<MethodBase>();
+        var compiled = 0;
+        var level = methods.ToList();
+        for (var step = 0; step < depth && level.Count > 0; step++)
+        {
+            var next = new List<MethodBase>();
+            foreach (var called in level.SelectMany(CalledGenerics.In))
+            {
+                if (!seen.Add(called))
+                {
+                    continue;
+                }
+
+                // A generic type's static constructor runs at its first use, not by a call.
+                if (called.DeclaringType is { IsConstructedGenericType: true, TypeInitializer: { } initializer } && seen.Add(initializer) && Prepare(initializer))
+                {
+                    compiled++;
+                }
+
+                if (Prepare(called))
+                {
+                    compiled++;
+                    next.Add(called);
+                }
+            }
+
+            level = next;
         }
 
         return compiled;
     }
 
-    /// <summary>Compiles the methods and constructors a type declares that are not generic or abstract; returns how many.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
-    internal static int Compile(Type type)
+    private static IEnumerable<MethodBase> Methods(Type type) =>
+        type.ContainsGenericParameters
+            ? []
+            : type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared))
+                .Where(m => !m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() is not null);
+
+    private static bool Prepare(MethodBase method)
     {
-        if (type.ContainsGenericParameters)
+        try
         {
-            return 0;
-        }
-
-        var compiled = 0;
-        foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-        {
-            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
+            // The entry point taken first: without it the runtime passes over virtual methods
+            // (every component's hooks), which then compiled at their first call after all.
+            _ = method.MethodHandle.GetFunctionPointer();
+            if (CalledGenerics.IsClosedGeneric(method))
             {
-                continue;
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, CalledGenerics.Instantiation(method));
             }
-
-            try
+            else
             {
-                // The entry point taken first: without it the runtime passes over virtual methods
-                // (every component's hooks), which then compiled at their first call after all.
-                _ = method.MethodHandle.GetFunctionPointer();
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                compiled++;
             }
-            catch (Exception)
-            {
-                // Whatever stops one method compiling early, it compiles at its first call as it would have.
-            }
-        }
 
-        return compiled;
+            return true;
+        }
+        catch (Exception)
+        {
+            // Whatever stops one method compiling early, it compiles at its first call as it would have.
+            return false;
+        }
     }
 }

@@ -46,6 +46,13 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             return Fail($"--content: no such folder '{root}'");
         }
 
+        // A window's background compile starts while the content loads and the window opens; by
+        // the match's first second it has the game's code and the instantiations it calls ready.
+        if (!options.Headless && !options.CheckContent)
+        {
+            CodeWarmup.Start([typeof(GameRunner).Assembly, typeof(Game.Match.MatchState).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly]);
+        }
+
         var loader = GameSetup.OpenContent(root, options.Content ?? "content");
         var errors = GameSetup.Check(loader);
         if (errors.Count > 0)
@@ -280,7 +287,6 @@ public sealed class GameRunner(CommandLine options, TextWriter stdout, TextWrite
             ReplaySpeed = options.ReplaySpeed,
         });
         AddInputs(host.AddInput, script);
-        CodeWarmup.Start([typeof(GameRunner).Assembly, typeof(Game.Match.MatchState).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly]);
         return host.Run();
     }
 

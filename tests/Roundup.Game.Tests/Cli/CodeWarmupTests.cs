@@ -34,7 +34,23 @@ public sealed class CodeWarmupTests
         Assert.True(after == before, $"{after - before} of the hooks compiled at their first call");
     }
 
-    // Called by nothing but the test above, so nothing else compiles them first.
+    [Fact]
+    public void Generic_code_a_method_calls_is_compiled_ahead_with_what_that_calls_in_turn()
+    {
+        CodeWarmup.Compile(typeof(GenericCaller));
+        CodeWarmup.Compile(typeof(Sample));
+        var prepared = CodeWarmup.CompileCalled([typeof(GenericCaller).GetMethod(nameof(GenericCaller.Run))!], CodeWarmup.CallDepth);
+
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var sum = GenericCaller.Run();
+        var after = JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        Assert.Equal(6, sum);
+        Assert.True(prepared > 0, "no generic call found");
+        Assert.True(after == before, $"{after - before} methods compiled at their first call, {prepared} prepared ahead");
+    }
+
+    // Called by nothing but the tests above, so nothing else compiles them first.
     private sealed class Hooked : Component, IFrame, IEnableHook
     {
         public int Frames { get; private set; }
@@ -45,4 +61,29 @@ public sealed class CodeWarmupTests
 
         public void OnEnable() => Enables++;
     }
+
+    // A list of structs (its Add calls the resize, which sets the capacity), a generic method over a
+    // struct, and one that calls another with its own type argument.
+    private static class GenericCaller
+    {
+        public static int Run()
+        {
+            var list = new List<Sample>();
+            list.Add(new Sample(1));
+            return Twice(new Sample(2)) + list[0].Value + Outer(new Sample(1));
+        }
+
+        private static int Twice<T>(T sample)
+            where T : struct, IValued => sample.Value * 2;
+
+        private static int Outer<T>(T sample)
+            where T : struct, IValued => Twice(sample) / 2;
+    }
+
+    private interface IValued
+    {
+        int Value { get; }
+    }
+
+    private readonly record struct Sample(int Value) : IValued;
 }
