@@ -6,8 +6,9 @@ namespace Roundup.Game.Tests.Window;
 /// <summary>
 /// A scene's first two frames draw through every see-through program and effect state with nothing
 /// in view, so that software GL readies them before a blast needs them. Those frames must show
-/// exactly what the same frames show without it: nothing of the warm-up drawn, and every state it
-/// set put back for the city drawn after it. The second frame is in the other half of the depth range.
+/// exactly what the same frames show without it: every state the warm-up set put back for the city
+/// drawn after it (what it draws comes before the opaque pass, with no depth written, so the city
+/// and the sky cover it whatever it is). The second frame is in the other half of the depth range.
 /// </summary>
 [Collection(nameof(DisplayEnvironment))]
 public sealed partial class WarmProgramsWindowTests(Displays displays)
