@@ -54,7 +54,8 @@ internal static class CalledGenerics
                 yield break;
             }
 
-            if (operand == OperandType.InlineMethod && at + 4 <= il.Length && Resolve(method.Module, BitConverter.ToInt32(il, at), typeArguments, methodArguments) is { } called && IsClosedGeneric(called))
+            if (operand == OperandType.InlineMethod && at + 4 <= il.Length && Resolve(method.Module, BitConverter.ToInt32(il, at), typeArguments, methodArguments) is { } called
+                && !called.ContainsGenericParameters && (called.IsGenericMethod || called.DeclaringType is { IsConstructedGenericType: true }))
             {
                 yield return called;
             }
@@ -68,6 +69,86 @@ internal static class CalledGenerics
                 OperandType.InlineSwitch when at + 4 <= il.Length => 4 + (4 * BitConverter.ToInt32(il, at)),
                 _ => 4,
             };
+        }
+    }
+
+    /// <summary>
+    /// What a call to <paramref name="called"/> may run: the method itself unless it is abstract, and
+    /// for a generic method that is abstract or virtual, its overrides and interface implementations
+    /// in <paramref name="classes"/>, with the same type arguments. Each is code of its own, found
+    /// only when the call is made.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Runs only where code is compiled at run time.")]
+    public static IEnumerable<MethodBase> Targets(MethodBase called, IEnumerable<Type> classes)
+    {
+        if (!called.IsAbstract)
+        {
+            yield return called;
+        }
+
+        if (called is not MethodInfo { IsGenericMethod: true, IsVirtual: true, DeclaringType: { } owner } virtualCall)
+        {
+            yield break;
+        }
+
+        var definition = virtualCall.GetGenericMethodDefinition();
+        var arguments = virtualCall.GetGenericArguments();
+        foreach (var type in classes)
+        {
+            if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters || type == owner || !owner.IsAssignableFrom(type))
+            {
+                continue;
+            }
+
+            if (Override(type, owner, definition) is { } target && Close(target, arguments) is { } closed)
+            {
+                yield return closed;
+            }
+        }
+    }
+
+    // The method of type that a call to definition (declared by owner, an interface or a base class) runs.
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
+    private static MethodInfo? Override(Type type, Type owner, MethodInfo definition)
+    {
+        if (owner.IsInterface)
+        {
+            var map = type.GetInterfaceMap(owner);
+            var slot = Array.FindIndex(map.InterfaceMethods, m => m.MetadataToken == definition.MetadataToken && m.Module == definition.Module);
+            return slot < 0 ? null : map.TargetMethods[slot];
+        }
+
+        var root = definition.GetBaseDefinition();
+        for (var t = type; t is not null && t != owner.BaseType; t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.IsGenericMethodDefinition && !m.IsAbstract && m.GetBaseDefinition() is var b && b.MetadataToken == root.MetadataToken && b.Module == root.Module)
+                {
+                    return m;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Runs only where code is compiled at run time.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
+    private static MethodInfo? Close(MethodInfo target, Type[] arguments)
+    {
+        try
+        {
+            return target.IsGenericMethodDefinition && !target.IsAbstract ? target.MakeGenericMethod(arguments) : null;
+        }
+        catch (ArgumentException)
+        {
+            // Constraints the implementation words differently and these arguments miss.
+            return null;
         }
     }
 

@@ -34,13 +34,15 @@ internal static class CodeWarmup
     }
 
     /// <summary>
-    /// Compiles every method and constructor of the assemblies that is not generic or abstract,
-    /// then the generic instantiations they call; returns how many methods it prepared.
+    /// Compiles every method and constructor of the assemblies that is not abstract (a generic one
+    /// where its body serves every class, see <see cref="ForClasses"/>), then the generic
+    /// instantiations they call; returns how many methods it prepared.
     /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
     internal static int Compile(IReadOnlyList<Assembly> assemblies)
     {
         var declared = new List<MethodBase>();
+        var classes = new List<Type>();
         foreach (var assembly in assemblies)
         {
             Type?[] types;
@@ -58,22 +60,25 @@ internal static class CodeWarmup
                 if (type is not null)
                 {
                     declared.AddRange(Methods(type));
+                    classes.Add(type);
                 }
             }
         }
 
-        return declared.Count(Prepare) + CompileCalled(declared, CallDepth);
+        return declared.Count(Prepare) + CompileCalled(declared, CallDepth, classes);
     }
 
-    /// <summary>Compiles the methods and constructors a type declares that are not generic or abstract; returns how many.</summary>
+    /// <summary>Compiles the methods and constructors a type declares, as the whole-assembly pass does; returns how many.</summary>
     internal static int Compile(Type type) => Methods(type).Count(Prepare);
 
     /// <summary>
     /// Compiles the generic instantiations the methods call, and what those call, <paramref name="depth"/>
-    /// calls deep; each once. Returns how many.
+    /// calls deep; each once. A call to a generic method that is abstract or virtual runs whichever
+    /// override the object has, so the overrides among <paramref name="classes"/> are compiled in
+    /// its place (a physics query sweeping a sphere through an interface). Returns how many.
     /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
-    internal static int CompileCalled(IEnumerable<MethodBase> methods, int depth)
+    internal static int CompileCalled(IEnumerable<MethodBase> methods, int depth, IReadOnlyCollection<Type> classes)
     {
         var seen = new HashSet<MethodBase>();
         var compiled = 0;
@@ -81,7 +86,7 @@ internal static class CodeWarmup
         for (var step = 0; step < depth && level.Count > 0; step++)
         {
             var next = new List<MethodBase>();
-            foreach (var called in level.SelectMany(CalledGenerics.In))
+            foreach (var called in level.SelectMany(CalledGenerics.In).SelectMany(c => CalledGenerics.Targets(c, classes)))
             {
                 if (!seen.Add(called))
                 {
@@ -112,8 +117,44 @@ internal static class CodeWarmup
     private static IEnumerable<MethodBase> Methods(Type type) =>
         type.ContainsGenericParameters
             ? []
-            : type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared))
+            : type.GetMethods(Declared).Select(m => m.IsGenericMethodDefinition ? ForClasses(m) : m).OfType<MethodBase>().Concat(type.GetConstructors(Declared))
                 .Where(m => !m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() is not null);
+
+    /// <summary>
+    /// A generic method whose every type parameter takes a class, instantiated with the class each
+    /// must be (object where nothing is asked): the runtime compiles one body for all class
+    /// arguments, so this compiles it for calls made through reflection too (a button's method bound
+    /// to a delegate). Null when a parameter asks for a struct, an interface or a constructor.
+    /// </summary>
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Runs only where code is compiled at run time.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "Runs only where code is compiled at run time, where nothing is trimmed.")]
+    private static MethodInfo? ForClasses(MethodInfo definition)
+    {
+        var parameters = definition.GetGenericArguments();
+        var arguments = new Type[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            var special = p.GenericParameterAttributes & GenericParameterAttributes.SpecialConstraintMask;
+            var constraints = p.GetGenericParameterConstraints();
+            if ((special & ~GenericParameterAttributes.ReferenceTypeConstraint) != 0 || constraints.Length > 1
+                || constraints is [{ } only] && (only.IsInterface || only.ContainsGenericParameters || only.IsValueType))
+            {
+                return null;
+            }
+
+            arguments[i] = constraints is [{ } baseClass] ? baseClass : typeof(object);
+        }
+
+        try
+        {
+            return definition.MakeGenericMethod(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
 
     private static bool Prepare(MethodBase method)
     {

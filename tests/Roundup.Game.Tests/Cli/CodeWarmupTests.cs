@@ -39,7 +39,7 @@ public sealed class CodeWarmupTests
     {
         CodeWarmup.Compile(typeof(GenericCaller));
         CodeWarmup.Compile(typeof(Sample));
-        var prepared = CodeWarmup.CompileCalled([typeof(GenericCaller).GetMethod(nameof(GenericCaller.Run))!], CodeWarmup.CallDepth);
+        var prepared = CodeWarmup.CompileCalled([typeof(GenericCaller).GetMethod(nameof(GenericCaller.Run))!], CodeWarmup.CallDepth, []);
 
         var before = JitInfo.GetCompiledMethodCount(currentThread: true);
         var sum = GenericCaller.Run();
@@ -48,6 +48,39 @@ public sealed class CodeWarmupTests
         Assert.Equal(6, sum);
         Assert.True(prepared > 0, "no generic call found");
         Assert.True(after == before, $"{after - before} methods compiled at their first call, {prepared} prepared ahead");
+    }
+
+    [Fact]
+    public void A_generic_call_through_an_interface_or_a_base_class_compiles_the_override_the_object_has()
+    {
+        foreach (var type in (Type[])[typeof(VirtualCaller), typeof(Sample), typeof(Doubler), typeof(Measure), typeof(Tripler)])
+        {
+            // Their constructors; the generic methods they declare are left to the call.
+            CodeWarmup.Compile(type);
+        }
+
+        var prepared = CodeWarmup.CompileCalled([typeof(VirtualCaller).GetMethod(nameof(VirtualCaller.Run))!], CodeWarmup.CallDepth, [typeof(Doubler), typeof(Measure), typeof(Tripler), typeof(Sample)]);
+
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var sum = VirtualCaller.Run(new Doubler(), new Tripler());
+        var after = JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        Assert.Equal(10, sum);
+        Assert.True(after == before, $"{after - before} overrides compiled at their first call, {prepared} prepared ahead");
+    }
+
+    [Fact]
+    public void A_generic_method_over_classes_is_compiled_ahead_for_any_class_it_is_given()
+    {
+        CodeWarmup.Compile(typeof(ClassPicker));
+        var a = new Doubler();
+
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var picked = ClassPicker.First(a, new Doubler());
+        var after = JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        Assert.Same(a, picked);
+        Assert.True(after == before, $"{after - before} methods compiled at the first call");
     }
 
     // Called by nothing but the tests above, so nothing else compiles them first.
@@ -83,6 +116,43 @@ public sealed class CodeWarmupTests
     private interface IValued
     {
         int Value { get; }
+    }
+
+    // Generic methods reached only through an interface and an abstract base: the call names the
+    // interface's or the base's method, which has no code; the object's class decides what runs.
+    private interface IScaler
+    {
+        int Scale<T>(T sample)
+            where T : struct, IValued;
+    }
+
+    private abstract class Measure
+    {
+        public abstract int Of<T>(T sample)
+            where T : struct, IValued;
+    }
+
+    private sealed class Doubler : IScaler
+    {
+        public int Scale<T>(T sample)
+            where T : struct, IValued => sample.Value * 2;
+    }
+
+    private sealed class Tripler : Measure
+    {
+        public override int Of<T>(T sample) => sample.Value * 3;
+    }
+
+    // Every class argument runs the one body; the warm-up compiles it with the constraint's class.
+    private static class ClassPicker
+    {
+        public static T First<T>(T a, T b)
+            where T : class => a ?? b;
+    }
+
+    private static class VirtualCaller
+    {
+        public static int Run(IScaler scaler, Measure measure) => scaler.Scale(new Sample(2)) + measure.Of(new Sample(2));
     }
 
     private readonly record struct Sample(int Value) : IValued;
